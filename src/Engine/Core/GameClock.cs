@@ -1,0 +1,47 @@
+using Holdout.Engine.Platform;
+
+namespace Holdout.Engine.Core;
+
+/// <summary>Game time (scaled, stops at time scale 0) and real time, driven by an injected clock.</summary>
+public sealed class GameClock
+{
+    private readonly IClock source;
+    private double lastReal;
+    private bool first = true;
+
+    public GameClock(IClock source)
+    {
+        this.source = source;
+        lastReal = source.Seconds;
+        StartReal = lastReal;
+    }
+
+    public double StartReal { get; }
+    public float TimeScale { get; set; } = 1f;
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public double Now { get; private set; }
+    public double UnscaledNow { get; private set; }
+    public int FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Largest frame step we simulate; a long stall (debugger, load) must not explode physics.</summary>
+    public const float MaxDeltaTime = 0.1f;
+
+    public float RealtimeSinceStartup => (float)(source.Seconds - StartReal);
+    public double RealtimeSinceStartupPrecise => source.Seconds - StartReal;
+
+    internal void BeginFrame()
+    {
+        double real = source.Seconds;
+        float raw = first ? 0f : (float)(real - lastReal);
+        first = false;
+        lastReal = real;
+        if (raw < 0) raw = 0;
+        UnscaledDeltaTime = Math.Min(raw, MaxDeltaTime);
+        DeltaTime = UnscaledDeltaTime * TimeScale;
+        Now += DeltaTime;
+        UnscaledNow += UnscaledDeltaTime;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,36 @@
+using Holdout.Engine.Audio;
+using Holdout.Engine.Core;
+using Holdout.Engine.Gui;
+using Holdout.Engine.Input;
+
+namespace Holdout.Engine.Platform;
+
+/// <summary>What a backend gives the world: a clock, a screen, input, drawing, sound.</summary>
+public interface IPlatform : IDisposable
+{
+    IClock Clock { get; }
+    bool IsHeadless { get; }
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    bool IsMinimized { get; }
+    bool IsFocused { get; }
+    bool ShouldClose { get; }
+    bool CursorLocked { get; set; }
+    ITextMeasurer Text { get; }
+    IAudioBackend Audio { get; }
+
+    /// <summary>Start of a frame, before the clock is read (the headless clock steps here).</summary>
+    void BeginFrame();
+
+    /// <summary>Reads devices into the input state (start of frame).</summary>
+    void PollEvents(InputState input);
+
+    /// <summary>Draws the world's cameras, then the GUI pass's draw list.</summary>
+    void Render(World world);
+
+    /// <summary>Shows the frame (after end-of-frame routines, so screenshots see the whole frame).</summary>
+    void Present();
+
+    /// <summary>Writes the last rendered frame as a PNG; false where there is nothing rendered (headless).</summary>
+    bool SaveScreenshot(string path);
+}

@@ -1,0 +1,7 @@
+namespace Holdout.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}

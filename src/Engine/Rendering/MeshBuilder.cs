@@ -1,0 +1,138 @@
+using System.Numerics;
+using Holdout.Engine.Core;
+
+namespace Holdout.Engine.Rendering;
+
+/// <summary>Accumulates triangles and emits a mesh; the primitive shapes every level and model is made of.</summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> v = new();
+    private readonly List<Vector3> n = new();
+    private readonly List<Vector2> uv = new();
+    private readonly List<Color> c = new();
+    private readonly List<ushort> idx = new();
+    private bool hasColors;
+
+    public int VertexCount => v.Count;
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 texcoord, Color? color = null)
+    {
+        if (v.Count >= ushort.MaxValue) throw new InvalidOperationException("Mesh exceeds 65535 vertices; split it.");
+        v.Add(position);
+        n.Add(normal);
+        uv.Add(texcoord);
+        c.Add(color ?? Color.White);
+        if (color.HasValue) hasColors = true;
+        return v.Count - 1;
+    }
+
+    public void AddTriangle(int a, int b, int cc)
+    {
+        idx.Add((ushort)a);
+        idx.Add((ushort)b);
+        idx.Add((ushort)cc);
+    }
+
+    /// <summary>A quad from four corners in counter-clockwise order seen from the front.</summary>
+    public void AddQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector2 uvScale, Color? color = null)
+    {
+        var normal = Vector3.Normalize(Vector3.Cross(p1 - p0, p3 - p0));
+        int i0 = AddVertex(p0, normal, new Vector2(0, 0), color);
+        int i1 = AddVertex(p1, normal, new Vector2(uvScale.X, 0), color);
+        int i2 = AddVertex(p2, normal, new Vector2(uvScale.X, uvScale.Y), color);
+        int i3 = AddVertex(p3, normal, new Vector2(0, uvScale.Y), color);
+        AddTriangle(i0, i1, i2);
+        AddTriangle(i0, i2, i3);
+    }
+
+    /// <summary>An axis-aligned box around center; UVs tile once per metre times uvPerMetre (0 = one tile per face).</summary>
+    public void AddBox(Vector3 center, Vector3 size, float uvPerMetre = 0f, Color? color = null, Matrix4x4? transform = null)
+    {
+        var h = size * 0.5f;
+        var m = transform ?? Matrix4x4.Identity;
+        Vector3 P(float x, float y, float z) => Vector3.Transform(center + new Vector3(x * h.X, y * h.Y, z * h.Z), m);
+        Vector2 S(float a, float b) => uvPerMetre > 0 ? new Vector2(a * uvPerMetre, b * uvPerMetre) : Vector2.One;
+        AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), S(size.X, size.Y), color);      // +Z
+        AddQuad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), S(size.X, size.Y), color);  // -Z
+        AddQuad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), S(size.Z, size.Y), color);      // +X
+        AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), S(size.Z, size.Y), color);  // -X
+        AddQuad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1), S(size.X, size.Z), color);      // +Y
+        AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), S(size.X, size.Z), color);  // -Y
+    }
+
+    public void AddCylinder(Vector3 center, float radius, float height, int segments = 12, Color? color = null, bool caps = true)
+    {
+        float hy = height * 0.5f;
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            int i0 = AddVertex(center + d0 * radius + new Vector3(0, -hy, 0), d0, new Vector2((float)s / segments, 0), color);
+            int i1 = AddVertex(center + d1 * radius + new Vector3(0, -hy, 0), d1, new Vector2((float)(s + 1) / segments, 0), color);
+            int i2 = AddVertex(center + d1 * radius + new Vector3(0, hy, 0), d1, new Vector2((float)(s + 1) / segments, 1), color);
+            int i3 = AddVertex(center + d0 * radius + new Vector3(0, hy, 0), d0, new Vector2((float)s / segments, 1), color);
+            AddTriangle(i0, i2, i1);
+            AddTriangle(i0, i3, i2);
+            if (!caps) continue;
+            int t0 = AddVertex(center + new Vector3(0, hy, 0), Vector3.UnitY, new Vector2(0.5f, 0.5f), color);
+            int t1 = AddVertex(center + d0 * radius + new Vector3(0, hy, 0), Vector3.UnitY, new Vector2(0.5f + d0.X * 0.5f, 0.5f + d0.Z * 0.5f), color);
+            int t2 = AddVertex(center + d1 * radius + new Vector3(0, hy, 0), Vector3.UnitY, new Vector2(0.5f + d1.X * 0.5f, 0.5f + d1.Z * 0.5f), color);
+            AddTriangle(t0, t2, t1);
+            int b0 = AddVertex(center - new Vector3(0, hy, 0), -Vector3.UnitY, new Vector2(0.5f, 0.5f), color);
+            int b1 = AddVertex(center + d0 * radius - new Vector3(0, hy, 0), -Vector3.UnitY, new Vector2(0.5f + d0.X * 0.5f, 0.5f + d0.Z * 0.5f), color);
+            int b2 = AddVertex(center + d1 * radius - new Vector3(0, hy, 0), -Vector3.UnitY, new Vector2(0.5f + d1.X * 0.5f, 0.5f + d1.Z * 0.5f), color);
+            AddTriangle(b0, b1, b2);
+        }
+    }
+
+    public void AddSphere(Vector3 center, float radius, int rings = 8, int segments = 12, Color? color = null)
+    {
+        int start = v.Count;
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float th = MathF.Tau * s / segments;
+                var d = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                AddVertex(center + d * radius, d, new Vector2((float)s / segments, (float)r / rings), color);
+            }
+        }
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + r * (segments + 1) + s;
+                int b = a + segments + 1;
+                AddTriangle(a, a + 1, b);
+                AddTriangle(a + 1, b + 1, b);
+            }
+    }
+
+    /// <summary>A flat quad facing +Y.</summary>
+    public void AddPlane(Vector3 center, Vector2 size, float uvPerMetre = 1f, Color? color = null)
+    {
+        var hx = size.X * 0.5f;
+        var hz = size.Y * 0.5f;
+        var s = uvPerMetre > 0 ? new Vector2(size.X * uvPerMetre, size.Y * uvPerMetre) : Vector2.One;
+        AddQuad(center + new Vector3(-hx, 0, hz), center + new Vector3(hx, 0, hz), center + new Vector3(hx, 0, -hz), center + new Vector3(-hx, 0, -hz), s, color);
+    }
+
+    public Mesh Build(string name = "mesh")
+    {
+        var mesh = new Mesh(name);
+        mesh.Set(v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray(), hasColors ? c.ToArray() : null);
+        return mesh;
+    }
+
+    public void Clear()
+    {
+        v.Clear(); n.Clear(); uv.Clear(); c.Clear(); idx.Clear();
+        hasColors = false;
+    }
+
+    public static Mesh Box(Vector3 size, string name = "box") { var b = new MeshBuilder(); b.AddBox(Vector3.Zero, size); return b.Build(name); }
+    public static Mesh Sphere(float radius, string name = "sphere") { var b = new MeshBuilder(); b.AddSphere(Vector3.Zero, radius); return b.Build(name); }
+    public static Mesh Cylinder(float radius, float height, string name = "cylinder") { var b = new MeshBuilder(); b.AddCylinder(Vector3.Zero, radius, height); return b.Build(name); }
+    public static Mesh Plane(Vector2 size, float uvPerMetre = 1f, string name = "plane") { var b = new MeshBuilder(); b.AddPlane(Vector3.Zero, size, uvPerMetre); return b.Build(name); }
+}

@@ -1,0 +1,8 @@
+namespace Holdout.Engine.Scenes;
+
+public enum LoadMode
+{
+    /// <summary>Unloads every scene first; objects kept with DontDestroyOnLoad survive.</summary>
+    Single,
+    Additive,
+}
