@@ -1,0 +1,76 @@
+using Holdout.Engine.Core;
+using EngineGui = Holdout.Engine.Gui.Gui;
+using System.Numerics;
+
+namespace Holdout.Game.Gui;
+
+/// <summary>
+/// The one persistent GUI registry: each pass it refreshes the grid when the screen size changed, then draws
+/// every registered screen in registration order with a fresh GUI matrix, so later clients draw on top.
+/// </summary>
+public sealed class GUIDrawer : Behaviour
+{
+    private sealed class Registry
+    {
+        public readonly List<IGUI> drawable = new();
+        public bool init = true;
+        public int width;
+        public int height;
+        public readonly List<IGUI> walkCopy = new();
+    }
+
+    private static readonly WorldStatic<Registry> registry = new();
+
+    private static Registry R
+    {
+        get
+        {
+            var r = registry.Value;
+            if (r == null) registry.Value = r = new Registry();
+            return r;
+        }
+    }
+
+    public static List<IGUI> drawable => R.drawable;
+    public static bool init => R.init;
+    public static int width => R.width;
+    public static int height => R.height;
+
+    public static void Initialize()
+    {
+        var r = R;
+        if (!r.init) return;
+        r.init = false;
+        var obj = new SceneObject("GUIDrawer");
+        obj.DontDestroyOnLoad();
+        obj.AddComponent<GUIDrawer>();
+    }
+
+    public static void Register(IGUI gui)
+    {
+        Initialize();
+        R.drawable.Add(gui);
+    }
+
+    public static void Unregister(IGUI gui) => R.drawable.Remove(gui);
+
+    public override void OnGui()
+    {
+        var r = R;
+        int w = World.Platform.ScreenWidth, h = World.Platform.ScreenHeight;
+        if (w != r.width || h != r.height)
+        {
+            r.width = w;
+            r.height = h;
+            DGUI.CalculateSizes();
+        }
+        // Walk a copy: a screen may register or remove itself while drawing.
+        r.walkCopy.Clear();
+        r.walkCopy.AddRange(r.drawable);
+        foreach (var client in r.walkCopy)
+        {
+            EngineGui.Matrix = Matrix4x4.Identity;
+            client.OnDGUI();
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Holdout.Game.Gui;
+
+public enum VAlign
+{
+    TOP = 1,
+    CENTER = 0,
+    BOTTOM = -1,
+}
