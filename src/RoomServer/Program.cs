@@ -1,6 +1,6 @@
 using System.CommandLine;
 using Holdout.Multiplayer.Server;
-using Holdout.RoomServer;
+using Holdout.RoomServer.Bench;
 using Microsoft.Extensions.Logging;
 
 var portOption = new Option<int?>("--port") { Description = "UDP port to listen on (env HOLDOUT_PORT, default 5055)" };
@@ -8,15 +8,18 @@ var appIdOption = new Option<string?>("--app-id") { Description = "Application i
 var versionOption = new Option<string?>("--game-version") { Description = "Game version clients must run (default 4.0)" };
 var verboseOption = new Option<bool>("--verbose") { Description = "Log every connection" };
 var benchOption = new Option<bool>("--bench") { Description = "Measure relay capacity over loopback and exit" };
-var benchSecondsOption = new Option<int>("--bench-seconds") { Description = "Seconds measured per load step", DefaultValueFactory = _ => 4 };
+var benchSecondsOption = new Option<int>("--bench-seconds") { Description = "Seconds measured per load step", DefaultValueFactory = _ => 3 };
+var benchChildOption = new Option<string?>("--bench-child") { Hidden = true };
 
 var root = new RootCommand("Holdout room service: lobbies, rooms and relay over UDP")
 {
-    portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption,
+    portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption, benchChildOption,
 };
 
 root.SetAction(parse =>
 {
+    if (parse.GetValue(benchChildOption) is { } childMode)
+        return RelayBenchmark.RunChild(childMode);
     if (parse.GetValue(benchOption))
         return RelayBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
 
