@@ -45,6 +45,7 @@ public sealed partial class RoomService : INetEventListener, IDisposable
             UpdateTime = 5,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
             UnconnectedMessagesEnabled = false,
+            UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
         };
     }
 

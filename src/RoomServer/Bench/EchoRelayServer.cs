@@ -16,7 +16,7 @@ internal sealed class EchoRelayServer : INetEventListener
 
     public EchoRelayServer()
     {
-        net = new NetManager(this) { ChannelsCount = 3, AutoRecycle = true, UpdateTime = 5 };
+        net = new NetManager(this) { ChannelsCount = 3, AutoRecycle = true, UpdateTime = 5, UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows() };
     }
 
     public int Start()
