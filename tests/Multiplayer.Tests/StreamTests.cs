@@ -93,4 +93,28 @@ public sealed class StreamTests
         Assert.Equal((own, 2, new Vector3(9, 9, 9)), received.Records.Single());
         Assert.True(net.Counters.RefusedOperations > refusedBefore);
     }
+
+    [Fact]
+    public void A_scene_view_nobody_took_is_streamed_by_the_master_client_and_passes_on_with_it()
+    {
+        using var net = new TestNet();
+        var host = net.Creator("Ruins");
+        var bob = net.Joiner("Ruins", "Bob");
+        var cid = net.Joiner("Ruins", "Cid");
+        const int hostage = 7;
+        host.RegisterStream(hostage, new StreamSource { Position = Vector3.UnitX });
+        bob.RegisterStream(hostage, new StreamSource { Position = Vector3.UnitY });
+        var received = new Received(cid);
+        Assert.True(host.IsMine(hostage));
+        Assert.False(bob.IsMine(hostage));
+
+        net.Pump(() => received.Records.Count >= 3, "the master client streams the scene view");
+        Assert.All(received.Records, r => Assert.Equal((hostage, 1), (r.ViewId, r.Sender)));
+
+        host.LeaveRoom();
+        net.Pump(() => bob.IsMasterClient, "bob becomes master client");
+        received.Records.Clear();
+        net.Pump(() => received.Records.Count >= 3, "bob streams it now");
+        Assert.All(received.Records, r => Assert.Equal((2, Vector3.UnitY), (r.Sender, r.Position)));
+    }
 }
