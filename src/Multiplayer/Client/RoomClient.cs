@@ -11,6 +11,7 @@ namespace Holdout.Multiplayer.Client;
 /// The game's connection to the room service. Call <see cref="Service"/> once per frame on the main thread: every
 /// event is raised from inside it. The only exceptions are the sender's own halves of a call to All, AllBuffered
 /// or to itself, of <see cref="Instantiate"/> and of <see cref="Destroy"/>, which run at once inside those calls.
+/// Not thread-safe: other threads (the background watchdog) post their requests to the main thread.
 /// </summary>
 public sealed partial class RoomClient : IDisposable
 {
