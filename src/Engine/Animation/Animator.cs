@@ -369,6 +369,7 @@ public sealed class Animator : Behaviour
         float speed = Speed * StateSpeed(s);
         bool loop = s.Loops;
         double old = p.NormalizedTime;
+        p.PreviousNormalizedTime = old;
         if (len > 1e-6f) p.NormalizedTime += dt * speed / len;
         else p.NormalizedTime = speed >= 0f ? 1.0 : 0.0;
         if (!loop) p.NormalizedTime = Math.Clamp(p.NormalizedTime, 0.0, 1.0);
@@ -457,9 +458,7 @@ public sealed class Animator : Behaviour
         if (conds.Count == 0 && !t.HasExitTime) return false;
         if (t.HasExitTime)
         {
-            double nt = from.NormalizedTime;
-            bool reached = from.State!.Loops && t.ExitTime < 1f ? nt - Math.Floor(nt) >= t.ExitTime : nt >= t.ExitTime;
-            if (!reached) return false;
+            if (!ExitTimeReached(from, t.ExitTime)) return false;
         }
         for (int i = 0; i < conds.Count; i++)
         {
@@ -479,6 +478,20 @@ public sealed class Animator : Behaviour
             if (!ok) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// A looping state meets an exit time below 1 once per lap, in the step that crosses it; otherwise the exit
+    /// time holds from the moment the state has played that far.
+    /// </summary>
+    private static bool ExitTimeReached(StatePlayback p, float exitTime)
+    {
+        double now = p.NormalizedTime;
+        if (!p.State!.Loops || exitTime >= 1f) return now >= exitTime;
+        double lo = Math.Min(p.PreviousNormalizedTime, now), hi = Math.Max(p.PreviousNormalizedTime, now);
+        if (hi == lo) return false;
+        double mark = Math.Floor(hi - exitTime) + exitTime;
+        return mark > lo && mark <= hi;
     }
 
     private void Take(LayerPlayback l, AnimatorTransition t)
