@@ -182,11 +182,15 @@ public sealed class Animator : Behaviour
         return new AnimatorStateInfo(p.State, (float)p.NormalizedTime, MotionLength(p), StateSpeed(p.State));
     }
 
-    /// <summary>Jumps to a state at once (layer -1: the first layer that has it). No normalized time: from its start (its end when playing backwards).</summary>
+    /// <summary>
+    /// Jumps to a state at once (layer -1: the first layer that has it). Without a normalized time a state that
+    /// already plays goes on; another starts from its start (its end when playing backwards).
+    /// </summary>
     public void Play(int stateHash, int layer = -1, float normalizedTime = float.NegativeInfinity)
     {
         if (!FindTarget(stateHash, ref layer, out var state)) return;
         var l = layers[layer];
+        if (float.IsNegativeInfinity(normalizedTime) && !l.InTransition && l.Current.State == state) return;
         l.InTransition = false;
         l.Next.State = null;
         l.Current.Set(state, StartTime(state, normalizedTime));

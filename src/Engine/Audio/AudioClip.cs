@@ -8,6 +8,8 @@ public sealed class AudioClip
 {
     /// <summary>Longest sound we decode or create; a bigger one is a broken file, not content.</summary>
     public const int MaxSeconds = 600;
+    /// <summary>Most sample values one clip may hold (ten minutes of 48 kHz stereo), whatever its rate and channels.</summary>
+    public const long MaxTotalSamples = 48000L * MaxSeconds * 2;
 
     private readonly float[] data;
 
@@ -52,7 +54,8 @@ public sealed class AudioClip
     {
         if (channels < 1 || channels > 8) throw new ArgumentOutOfRangeException(nameof(channels), $"Clip '{name}': {channels} channels (1 to 8).");
         if (frequency < 1000 || frequency > 384000) throw new ArgumentOutOfRangeException(nameof(frequency), $"Clip '{name}': {frequency} Hz (1000 to 384000).");
-        if (lengthSamples < 0 || lengthSamples > (long)frequency * MaxSeconds) throw new ArgumentOutOfRangeException(nameof(lengthSamples), $"Clip '{name}': {lengthSamples} samples (at most {MaxSeconds} s).");
+        if (lengthSamples < 0 || lengthSamples > (long)frequency * MaxSeconds || (long)lengthSamples * channels > MaxTotalSamples)
+            throw new ArgumentOutOfRangeException(nameof(lengthSamples), $"Clip '{name}': {lengthSamples} samples of {channels} channels (at most {MaxSeconds} s, {MaxTotalSamples} values).");
     }
 
     /// <summary>Copies interleaved samples starting at a frame; past the end reads wrap to the start, like a looping recording.</summary>

@@ -5,8 +5,8 @@ namespace Holdout.Engine.Audio;
 /// <summary>Microphones of a world (the machine's and added ones) and the recordings running on them, pumped each frame before Update.</summary>
 public sealed class MicrophoneSystem : WorldSystem
 {
-    /// <summary>Shortest and longest recording, and the rates we accept.</summary>
-    public const int MaxLengthSeconds = 3600;
+    /// <summary>Longest recording, and the rates we accept.</summary>
+    public const int MaxLengthSeconds = AudioClip.MaxSeconds;
     public const int MinFrequency = 1000, MaxFrequency = 192000;
 
     private readonly List<IMicrophoneDevice> added = new();

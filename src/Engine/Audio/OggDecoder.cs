@@ -14,7 +14,8 @@ public static class OggDecoder
             int rate = reader.SampleRate;
             if (channels < 1 || channels > 8) throw new InvalidDataException($"OGG '{name}': {channels} channels (1 to 8 supported).");
             if (rate < 1000 || rate > 384000) throw new InvalidDataException($"OGG '{name}': sample rate {rate} Hz is out of range.");
-            long cap = (long)rate * AudioClip.MaxSeconds * channels;
+            // Compressed sound can unpack to far more than its file: stop at the clip limit, not at memory's end.
+            long cap = Math.Min((long)rate * AudioClip.MaxSeconds * channels, AudioClip.MaxTotalSamples);
             var samples = new List<float>(reader.TotalSamples > 0 && reader.TotalSamples * channels < cap ? (int)(reader.TotalSamples * channels) : rate * channels);
             var buffer = new float[4096 * channels];
             int n;

@@ -61,7 +61,7 @@ public static class WavCodec
         int bytesPer = bits / 8;
         if (blockAlign != bytesPer * channels) throw new InvalidDataException($"WAV '{name}': block align {blockAlign} does not match {channels} x {bits} bits.");
         long frames = data.Length / blockAlign;
-        if (frames > (long)rate * AudioClip.MaxSeconds) throw new InvalidDataException($"WAV '{name}': longer than {AudioClip.MaxSeconds} s.");
+        if (frames > (long)rate * AudioClip.MaxSeconds || frames * channels > AudioClip.MaxTotalSamples) throw new InvalidDataException($"WAV '{name}': longer than {AudioClip.MaxSeconds} s.");
         var samples = new float[frames * channels];
         for (int i = 0; i < samples.Length; i++)
         {

@@ -60,7 +60,7 @@ public sealed class AnimationEventTests
         Assert.Equal(1, rec.Count("DeathAnimFinish"));
 
         a.Speed = -2f;
-        a.Play("Attack");
+        a.Play("Attack", 0, 1f); // replay from the end, backwards
         f.Seconds(2f);
         Assert.Equal(2, rec.Count("Scream"));
         Assert.Equal(2, rec.Count("DeathAnimFinish"));

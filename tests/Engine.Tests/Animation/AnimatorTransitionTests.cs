@@ -177,6 +177,11 @@ public sealed class AnimatorTransitionTests
         Assert.InRange(info.NormalizedTime, 0.5f, 0.6f);
         Assert.Equal(Animator.StringToHash("Attack"), info.ShortNameHash);
 
+        a.Play("Attack");
+        Assert.Equal(info.NormalizedTime, a.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+        a.Play("Attack", 0, 0f);
+        Assert.Equal(0f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+
         a.CrossFadeInFixedTime("Death", 0.2f);
         f.Frames(1);
         Assert.True(a.IsInTransition(0));
