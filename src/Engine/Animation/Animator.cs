@@ -17,7 +17,7 @@ public sealed class Animator : Behaviour
     private LayerPlayback[] layers = Array.Empty<LayerPlayback>();
     private readonly PoseBuffer pose = new();
     private bool bound;
-    private readonly List<FiredEvent> fired = new();
+    private readonly List<FiredEvent> fired = new(8);
     private HashSet<int>? reportedMissing;
     private Vector3 rootMotion;
 
@@ -62,7 +62,16 @@ public sealed class Animator : Behaviour
     public void Rebind()
     {
         pose.Bind(Transform);
-        for (int i = 0; i < layers.Length; i++) layers[i].Mask = pose.MaskOf(layers[i].Layer.Mask);
+        for (int i = 0; i < layers.Length; i++)
+        {
+            layers[i].Mask = pose.MaskOf(layers[i].Layer.Mask);
+            // Bind every clip now, so the first attack does not pay for it mid-fight.
+            foreach (var s in layers[i].Layer.States)
+            {
+                if (s.Clip != null) pose.BindingOf(s.Clip);
+                if (s.Blend != null) foreach (var c in s.Blend.Children) pose.BindingOf(c.Clip);
+            }
+        }
         bound = true;
     }
 

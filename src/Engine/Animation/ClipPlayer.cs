@@ -10,7 +10,7 @@ public sealed class ClipPlayer : Behaviour
 {
     private readonly List<ClipState> states = new();
     private readonly PoseBuffer pose = new();
-    private readonly List<FiredEvent> fired = new();
+    private readonly List<FiredEvent> fired = new(8);
     private bool bound;
 
     /// <summary>The clip Play() with no name plays, and the one played on start when <see cref="PlayAutomatically"/>.</summary>
