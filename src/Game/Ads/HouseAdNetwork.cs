@@ -115,7 +115,7 @@ public sealed class HouseAdNetwork : WorldSystem
     {
         LoadRequests++;
         var u = Unit(unitId, format);
-        // Already loading or on screen: the request joins the one in flight.
+        // Loading: the request joins the one in flight. On screen: the unit is reloaded after it closes.
         if (u.State is HouseAdUnitState.Loading or HouseAdUnitState.Showing) return;
         u.PendingError = u.State == HouseAdUnitState.Ready ? null
             : !IsInitialized ? new AdError(AdError.NotInitialized, "the network is not initialised")

@@ -1,6 +1,5 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
-using Holdout.Engine.Input;
 using Holdout.Game.Gui;
 using EngineGui = Holdout.Engine.Gui.Gui;
 
@@ -68,9 +67,8 @@ internal sealed class HouseAdScreen : IGUI
         if (network.CanClose)
         {
             string label = rewarded && !network.RewardGranted ? SkipLabel : CloseLabel;
-            bool pressed = EngineGui.Button(DGUI.Rect(34.5f, 0.5f, 5, 2), label)
-                || Input.GetKeyDown(Key.Escape) && (!rewarded || network.RewardGranted);
-            if (pressed) network.Close();
+            // The button only: a key would also reach the match, whose pause menu reads Escape.
+            if (EngineGui.Button(DGUI.Rect(34.5f, 0.5f, 5, 2), label)) network.Close();
         }
     }
 

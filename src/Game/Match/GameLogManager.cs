@@ -47,6 +47,10 @@ public sealed class GameLogManager : Behaviour, IGUI
     /// <summary>Whether the in-level shop is open (set by whoever owns the shop); the log hides meanwhile.</summary>
     public Func<bool>? isShopOpen;
 
+    // The label's content is remade only when the text changes, not every pass.
+    private string? drawnText;
+    private GuiContent? content;
+
     public override void Awake()
     {
         me = this;
@@ -148,7 +152,14 @@ public sealed class GameLogManager : Behaviour, IGUI
         style.FontSize = DGUI.FontSizeXXLarge;
         EngineGui.Color = LogColor;
         if (gameLogText.Length > 0 && IsShown())
-            DGUI.Label(14f, 3.5f, 25.5f, 6f, gameLogText, style, DGUI.HAlign.LEFT);
+        {
+            if (!ReferenceEquals(drawnText, gameLogText))
+            {
+                drawnText = gameLogText;
+                content = new GuiContent(gameLogText);
+            }
+            EngineGui.Label(DGUI.Rect(14f, 3.5f, 25.5f, 6f, DGUI.HAlign.LEFT), content!, style);
+        }
         EngineGui.Color = Color.White;
     }
 

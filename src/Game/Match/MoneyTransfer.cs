@@ -29,6 +29,8 @@ public sealed class MoneyTransfer : Behaviour, IGUI
     public Color c = Color.White.WithAlpha(0f);
 
     private GuiStyle? style;
+    private string? drawnText;
+    private GuiContent? content;
 
     /// <summary>Makes the notice object, switched off until there is money to announce.</summary>
     public static MoneyTransfer Create(Transform? parent = null)
@@ -98,7 +100,12 @@ public sealed class MoneyTransfer : Behaviour, IGUI
         float w = World.Platform.ScreenWidth, h = World.Platform.ScreenHeight;
         float boxHeight = style.FontSize * 3f;
         EngineGui.Color = c;
-        EngineGui.Label(new Rect(0f, h * 0.45f - boxHeight * 0.5f, w, boxHeight), text, style);
+        if (!ReferenceEquals(drawnText, text))
+        {
+            drawnText = text;
+            content = new GuiContent(text);
+        }
+        EngineGui.Label(new Rect(0f, h * 0.45f - boxHeight * 0.5f, w, boxHeight), content!, style);
         EngineGui.Color = Color.White;
     }
 

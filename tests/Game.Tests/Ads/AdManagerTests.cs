@@ -68,10 +68,8 @@ public sealed class AdManagerTests
         rig.StepRealSeconds(1f);
         Assert.Null(rig.H.World.Gui.FindWidget(HouseAdScreen.CloseLabel));
         Assert.True(rig.H.World.Gui.DrawList.ContainsText("Close in 2 s"));
-        rig.H.Platform.Devices.Keys.Add(Holdout.Engine.Input.Key.Escape);
-        rig.H.Step();
+        Assert.False(rig.Sdk.Close());
         Assert.True(AdManager.isAdShown);
-        rig.H.Platform.Devices.Keys.Clear();
         rig.StepRealSeconds(2.1f);
         Assert.True(rig.H.Click(HouseAdScreen.CloseLabel));
         Assert.Equal(new[] { "interstitial opening", "interstitial closed" }, rig.Events.GetRange(2, 2));
