@@ -61,6 +61,7 @@ public abstract class Collider : Component
         float len = direction.Length();
         if (len < ShapeMath.Epsilon || !IsLive) return false;
         var d = direction / len;
+        EnsureFresh();
         if (!RaycastShape(origin, d, maxDistance, out float t, out var n)) return false;
         hit = new RaycastHit(origin + d * t, n, t, this);
         return true;
