@@ -169,13 +169,17 @@ public sealed class CharacterController : Collider
             for (int i = 0; i < candidates.Count; i++)
             {
                 Segment(pos, out var top, out var bottom);
-                if (!candidates[i].PenetrateCapsule(top, bottom, radius, out var n, out float depth) || depth < 1e-5f) continue;
+                if (!candidates[i].CapsuleContact(top, bottom, radius, out var n, out float depth, out var point, out var surfaceUp) || depth < 1e-5f) continue;
+                float feet = bottom.Y - radius;
+                // A ledge no higher than the step offset whose top is walkable counts as ground, so the
+                // capsule rides up over it instead of being stopped by its edge.
+                bool ledge = n.Y > 0.05f && surfaceUp.Y >= walkable && point.Y - feet <= StepOffset + 1e-3f;
                 Vector3 push;
-                if (n.Y >= walkable)
+                if (n.Y >= walkable || ledge)
                 {
-                    // Walkable ground holds the capsule up without sliding it downhill.
+                    // Ground holds the capsule up without sliding it downhill.
                     flags |= CollisionFlags.Below;
-                    push = new Vector3(0f, depth / n.Y, 0f);
+                    push = new Vector3(0f, MathF.Min(depth / n.Y, StepOffset + depth), 0f);
                 }
                 else if (n.Y <= -0.5f)
                 {

@@ -224,6 +224,46 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// Capsule overlap with the touched point and the most upward-facing surface normal at it: on a box edge
+    /// that is the top face's normal, which lets a controller treat a low ledge as ground.
+    /// </summary>
+    internal bool CapsuleContact(Vector3 a, Vector3 b, float r, out Vector3 n, out float depth, out Vector3 point, out Vector3 surfaceUp)
+    {
+        if (Kind != ShapeKind.Box)
+        {
+            ShapeMath.ClosestSegmentSegment(a, b, SegA, SegB, out var c1, out var c2);
+            bool hit = ShapeMath.SphereVsSphere(c1, r, c2, ShapeRadius, out n, out depth);
+            point = c2 + n * ShapeRadius;
+            surfaceUp = n;
+            return hit;
+        }
+        var la = Obb.ToLocal(a);
+        var lb = Obb.ToLocal(b);
+        if (!ShapeMath.CapsuleVsAabbLocal(la, lb, r, Obb.Extents, out var ln, out depth))
+        {
+            n = default;
+            point = default;
+            surfaceUp = default;
+            return false;
+        }
+        n = Obb.ToWorldDir(ln);
+        float t = ShapeMath.ClosestSegmentToAabb(la, lb, Obb.Extents, out _);
+        var p = la + (lb - la) * t;
+        var q = Vector3.Clamp(p, -Obb.Extents, Obb.Extents);
+        point = Obb.ToWorld(q);
+        surfaceUp = n;
+        float bestUp = float.NegativeInfinity;
+        for (int i = 0; i < 3; i++)
+        {
+            float pi = ShapeMath.Get(p, i), ei = ShapeMath.Get(Obb.Extents, i);
+            if (MathF.Abs(pi) <= ei - 1e-5f) continue;
+            var face = Obb.Axis(i) * (pi >= 0 ? 1f : -1f);
+            if (face.Y > bestUp) { bestUp = face.Y; surfaceUp = face; }
+        }
+        return true;
+    }
+
     /// <summary>How this shape overlaps another: n pushes this one out of the other.</summary>
     internal bool Penetrate(Collider other, out Vector3 n, out float depth)
     {
