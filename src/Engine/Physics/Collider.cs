@@ -283,6 +283,48 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Where a vertical line through (x, z) enters and leaves the shape, with the surface slope on top.</summary>
+    internal bool VerticalSpan(float x, float z, out float bottom, out float top, out float topNormalY)
+    {
+        EnsureFresh();
+        bottom = top = topNormalY = 0;
+        switch (Kind)
+        {
+            case ShapeKind.Box:
+            {
+                var o = Obb.ToLocal(new Vector3(x, 0f, z));
+                var d = Obb.ToLocalDir(-Vector3.UnitY);
+                if (!ShapeMath.LineAabbLocal(o, d, Obb.Extents, out float tIn, out float tOut, out int axis, out float sign)) return false;
+                top = -tIn;
+                bottom = -tOut;
+                topNormalY = Obb.ToWorldDir(ShapeMath.Axis(axis) * sign).Y;
+                return true;
+            }
+            case ShapeKind.Sphere:
+            {
+                float dx = x - SegA.X, dz = z - SegA.Z;
+                float d2 = dx * dx + dz * dz, r2 = ShapeRadius * ShapeRadius;
+                if (d2 >= r2) return false;
+                float h = MathF.Sqrt(r2 - d2);
+                top = SegA.Y + h;
+                bottom = SegA.Y - h;
+                topNormalY = h / ShapeRadius;
+                return true;
+            }
+            default:
+            {
+                var above = new Vector3(x, WorldBounds.Max.Y + 1f, z);
+                var below = new Vector3(x, WorldBounds.Min.Y - 1f, z);
+                if (!ShapeMath.RayCapsule(above, -Vector3.UnitY, SegA, SegB, ShapeRadius, float.PositiveInfinity, out float t1, out var n1)) return false;
+                if (!ShapeMath.RayCapsule(below, Vector3.UnitY, SegA, SegB, ShapeRadius, float.PositiveInfinity, out float t2, out _)) return false;
+                top = above.Y - t1;
+                bottom = below.Y + t2;
+                topNormalY = n1.Y;
+                return true;
+            }
+        }
+    }
+
     internal override void OnAttached()
     {
         World.RequireSystem<PhysicsWorld>().Register(this);
