@@ -39,7 +39,7 @@ public sealed partial class NavMeshData
         parent = new int[spanY.Length];
         seen = new int[spanY.Length];
         closed = new int[spanY.Length];
-        open = new MinHeap(1024);
+        open = new MinHeap(Math.Max(1024, spanY.Length));
     }
 
     public NavMeshSettings Settings { get; }

@@ -6,7 +6,6 @@ namespace Holdout.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> gather = new();
-    private static readonly HitDistanceComparer hitComparer = new();
 
     private bool HitsTriggers(QueryTriggers q) => q == QueryTriggers.Collide || (q == QueryTriggers.UseGlobal && QueriesHitTriggers);
 
@@ -44,7 +43,7 @@ public sealed partial class PhysicsWorld
         RayList(dynamics, ref ray);
         RayList(large, ref ray);
         RayGrid(ref ray);
-        if (results.Count > 1) results.Sort(hitComparer);
+        SortByDistance(results);
         return results.Count;
     }
 
@@ -292,12 +291,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private sealed class HitDistanceComparer : IComparer<RaycastHit>
+    /// <summary>Insertion sort: hit lists are short, and List.Sort with a comparer allocates.</summary>
+    private static void SortByDistance(List<RaycastHit> list)
     {
-        public int Compare(RaycastHit a, RaycastHit b)
+        for (int i = 1; i < list.Count; i++)
         {
-            int c = a.Distance.CompareTo(b.Distance);
-            return c != 0 ? c : a.Collider.Serial.CompareTo(b.Collider.Serial);
+            var h = list[i];
+            int j = i - 1;
+            while (j >= 0 && (list[j].Distance > h.Distance || (list[j].Distance == h.Distance && list[j].Collider.Serial > h.Collider.Serial)))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = h;
         }
     }
 }
