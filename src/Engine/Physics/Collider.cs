@@ -22,7 +22,8 @@ public abstract class Collider : Component
 
     public bool Enabled { get; set; } = true;
     public int Layer => SceneObject.Layer;
-    public bool IsLive => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+    /// <summary>Enabled, alive, active, and in a scene that has been activated (not one held back while loading).</summary>
+    public bool IsLive => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && SceneObject.IsLive;
 
     /// <summary>World-space bounding box of the shape.</summary>
     public Bounds Bounds

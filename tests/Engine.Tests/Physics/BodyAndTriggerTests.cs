@@ -203,6 +203,40 @@ public sealed class BodyAndTriggerTests
         Assert.Equal("Exit:volume", log.Events[^1]);
     }
 
+    [Fact]
+    public void A_body_with_limb_colliders_thrown_off_a_ledge_lands_with_one_collision_per_surface()
+    {
+        using var s = new PhysicsScene();
+        s.Floor(layer: 0);
+        s.Box(new Vector3(0, 1.5f, 0), new Vector3(4, 3, 4), layer: 10, name: "ledge");
+        var zombie = new SceneObject("zombie");
+        zombie.Transform.Position = new Vector3(2.1f, 3f, 0);
+        var root = zombie.AddComponent<CapsuleCollider>();
+        root.Center = new Vector3(0, 0.9f, 0);
+        root.Radius = 0.3f;
+        root.Height = 1.8f;
+        foreach (var (name, at) in new[] { ("mixamorig:LeftFoot", new Vector3(-0.15f, 0.1f, 0)), ("mixamorig:RightFoot", new Vector3(0.15f, 0.1f, 0)), ("mixamorig:Head", new Vector3(0, 1.6f, 0)) })
+        {
+            var limb = new SceneObject(name, zombie.Transform);
+            limb.Transform.LocalPosition = at;
+            limb.AddComponent<SphereCollider>().Radius = 0.1f;
+        }
+        var body = zombie.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var log = zombie.AddComponent<EventLog>();
+        s.Seconds(0.5f);
+        Assert.Empty(log.Events);
+        // Jump: forward over the edge and a little down, as a velocity change.
+        body.IsKinematic = false;
+        body.AddForce((Vector3.UnitX + new Vector3(0, -0.5f, 0)) * 2f, ForceMode.VelocityChange);
+        s.Seconds(3f);
+        Assert.Equal(0f, zombie.Transform.Position.Y, 1);
+        Assert.True(zombie.Transform.Position.X > 2.3f);
+        Assert.Equal(1, log.Count("Collision:floor"));
+        Assert.True(log.Count("Collision:ledge") <= 1);
+        Assert.Equal(0, log.Collisions.Count(c => c.SceneObject.Layer != 0 && c.SceneObject.Layer != 10));
+    }
+
     private sealed class Pusher : Behaviour
     {
         public Vector3 Force;

@@ -221,8 +221,20 @@ public sealed class RaycastTests
             foreach (var c in all)
                 if (c.Raycast(o, d, out var ch, 60f) && ch.Distance < best) best = ch.Distance;
             bool hit = Physics.Raycast(o, d, out var h, 60f);
+            if (r % 5 == 0) AssertOverlapAgrees(o, 0.5f + rng.NextSingle() * 3f, all);
             Assert.True(!float.IsPositiveInfinity(best) == hit, $"ray {r} {o} {d}: brute {best}, grid {(hit ? h.Distance + " " + h.Collider.Name + " " + h.Collider.Bounds : "none")}");
             if (hit) Assert.Equal(best, h.Distance, 3);
+        }
+    }
+
+    private static void AssertOverlapAgrees(Vector3 centre, float radius, List<Collider> all)
+    {
+        var found = Physics.OverlapSphere(centre, radius);
+        foreach (var c in all)
+        {
+            float d = Vector3.Distance(c.ClosestPoint(centre), centre);
+            if (d < radius - 1e-3f) Assert.Contains(c, found);
+            else if (d > radius + 1e-3f) Assert.DoesNotContain(c, found);
         }
     }
 }
