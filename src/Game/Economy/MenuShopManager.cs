@@ -1,9 +1,11 @@
 using System.Collections;
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
+using Holdout.Game.Frontend;
 using Holdout.Game.Gui;
 using EngineGui = Holdout.Engine.Gui.Gui;
 
@@ -43,13 +45,18 @@ public sealed class MenuShopManager : Behaviour, IGUI
     public Texture2D? videoTex;
     public Texture2D?[] primaryWeaponTextures = Array.Empty<Texture2D?>();
     public Texture2D?[] secondaryWeaponTextures = Array.Empty<Texture2D?>();
-    public IShopSounds? sounds;
-    public IMenuShopHost? menuManager;
+    public AudioClip? buySound;
+    public AudioClip? engageSound;
+    public AudioClip? rewardedClip;
+
+    /// <summary>The menu's state machine; when unset, the menu of the scene.</summary>
+    public MenuManager? menuManager;
     public IRewardedAdverts? adverts;
 
     /// <summary>The backdrop is drawn behind the shop while this is set.</summary>
     public bool isBackgroundShown;
 
+    private AudioSource? sound2D;
     private IRewardedAdverts? subscribed;
     private GuiContent[] tabContents = Array.Empty<GuiContent>();
     private GuiContent? freeCoinsContent;
@@ -78,6 +85,7 @@ public sealed class MenuShopManager : Behaviour, IGUI
         }
         isBackgroundShown = false;
         tabContents = new GuiContent[] { buySlotNames[0], buySlotNames[1] };
+        sound2D = ShopSound.Create(SceneObject);
         GUIDrawer.Register(this);
     }
 
@@ -126,8 +134,10 @@ public sealed class MenuShopManager : Behaviour, IGUI
         // Real time: the advert may have frozen game time.
         yield return Wait.RealSeconds(0.5f);
         PurchaseCoins(Constants.AdReward);
-        sounds?.PlayRewardedSound();
+        sound2D?.PlayOneShot(rewardedClip);
     }
+
+    private MenuManager? Menu => menuManager ??= MenuManager.me;
 
     private List<WeaponAttribute> ListOf(bool isPrimary) => isPrimary ? weaponAttributes.PrimaryWeapons : weaponAttributes.SecondaryWeapons;
 
@@ -139,9 +149,12 @@ public sealed class MenuShopManager : Behaviour, IGUI
     public void ActivateShop(bool isOn, int defaultShop)
     {
         isShopOn = isOn;
-        menuManager?.SetShopState(isOn);
         isBackgroundShown = isOn;
-        menuManager?.ToggleDisableObjects(!isOn);
+        if (Menu is { } menu)
+        {
+            menu.menuState = isOn ? MenuState.Shop : MenuState.Menu;
+            menu.ToggleDisableObjects(!isOn);
+        }
         if (!isOn)
         {
             gunContainer?.SetActive(false);
@@ -189,7 +202,7 @@ public sealed class MenuShopManager : Behaviour, IGUI
     /// <summary>Shows one display model on the turntable (none for a negative index).</summary>
     public void ShowGun(int index, bool isPrimary)
     {
-        sounds?.PlayEngageSound();
+        sound2D?.PlayOneShot(engageSound);
         foreach (var g in primaryWeapons) g.SetActive(false);
         foreach (var g in secondaryWeapons) g.SetActive(false);
         var models = isPrimary ? primaryWeapons : secondaryWeapons;
@@ -209,7 +222,7 @@ public sealed class MenuShopManager : Behaviour, IGUI
         if (!CanPlayerBuy(w.Price)) return;
         coins = Math.Max(coins - w.Price, 0);
         w.IsOwned = true;
-        sounds?.PlayBuySound();
+        sound2D?.PlayOneShot(buySound);
         PlayerPrefs.SetInt(Strings.Coins, coins);
         PlayerPrefs.SetInt(isPrimary ? Strings.EquippedPrimaryShopIndex : Strings.EquippedSecondaryShopIndex, shopIndex);
         PlayerPrefs.SetInt(isPrimary ? Strings.EquippedPrimaryWeaponsIndex : Strings.EquippedSecondaryWeaponsIndex, w.WeaponArrayIndex);
@@ -222,7 +235,7 @@ public sealed class MenuShopManager : Behaviour, IGUI
         if (!Valid(shopWeapons, shopIndex) || !CanPlayerBuy(price)) return;
         coins = Math.Max(coins - (int)price, 0);
         shopWeapons[shopIndex].Upgrade(upgradeType);
-        sounds?.PlayBuySound();
+        sound2D?.PlayOneShot(buySound);
         PlayerPrefs.SetInt(Strings.Coins, coins);
         weaponAttributes.Save();
     }
@@ -240,7 +253,7 @@ public sealed class MenuShopManager : Behaviour, IGUI
 
     public void OnDGUI()
     {
-        if (!isShopOn || !(menuManager?.IsInShopState ?? true)) return;
+        if (!isShopOn || (Menu is { } menu && menu.menuState != MenuState.Shop)) return;
         var s = skin ??= HouseSkin.Create();
         if (balanceStyle.Name != "menu-shop-balance") BuildStyles(s);
         EngineGui.Skin = s;

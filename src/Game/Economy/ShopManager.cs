@@ -1,3 +1,4 @@
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
 using Holdout.Engine.Rendering;
@@ -57,7 +58,8 @@ public sealed class ShopManager : Behaviour, IGUI
     public Texture2D? progressBarBg;
     public Texture2D?[] primaryWeaponTextures = Array.Empty<Texture2D?>();
     public Texture2D?[] secondaryWeaponTextures = Array.Empty<Texture2D?>();
-    public IShopSounds? sounds;
+    public AudioClip? buySoundFX;
+    public AudioClip? engageSoundFX;
 
     /// <summary>The match manager's catalogue; the shop loads its own when none was handed over before its first frame.</summary>
     public WeaponAttributes? weaponAttributes;
@@ -65,6 +67,7 @@ public sealed class ShopManager : Behaviour, IGUI
     /// <summary>The player's weapons; when unset, found on the match manager's player object.</summary>
     public IShopCustomer? customer;
 
+    private AudioSource? sound2D;
     private SceneObject? customerSource;
     private IShopCustomer? foundCustomer;
     private GuiContent[] tabContents = Array.Empty<GuiContent>();
@@ -90,6 +93,7 @@ public sealed class ShopManager : Behaviour, IGUI
         equippedPrimaryWeaponsIndex = PlayerPrefs.GetInt(Strings.EquippedPrimaryWeaponsIndex);
         equippedSecondaryWeaponsIndex = PlayerPrefs.GetInt(Strings.EquippedSecondaryWeaponsIndex);
         tabContents = new GuiContent[] { buySlotNames[0], buySlotNames[1] };
+        sound2D = ShopSound.Create(SceneObject);
         GUIDrawer.Register(this);
     }
 
@@ -125,7 +129,8 @@ public sealed class ShopManager : Behaviour, IGUI
         {
             if (customer != null) return customer;
             var player = match?.player;
-            if (!ReferenceEquals(player, customerSource))
+            // Look again while none was found: the holder may join the player object after the shop first asked.
+            if (!ReferenceEquals(player, customerSource) || foundCustomer == null)
             {
                 customerSource = player;
                 foundCustomer = player?.GetComponentInChildren<IShopCustomer>(includeInactive: true);
@@ -156,7 +161,7 @@ public sealed class ShopManager : Behaviour, IGUI
     /// <summary>Shows the current tab at its equipped weapon; with <paramref name="equipWeapon"/> also puts that weapon in the player's hands.</summary>
     public void ModifyShop(bool equipWeapon)
     {
-        sounds?.PlayEngageSound();
+        sound2D?.PlayOneShot(engageSoundFX);
         var c = Catalogue;
         if (buySlot == 1)
         {
@@ -177,7 +182,7 @@ public sealed class ShopManager : Behaviour, IGUI
     /// <summary>Moves the tab's browse cursor, wrapping at both ends.</summary>
     public void BrowseWeapons(bool isNext, bool isPrimary)
     {
-        sounds?.PlayEngageSound();
+        sound2D?.PlayOneShot(engageSoundFX);
         // Count the tab's weapons, not its pictures: a missing picture must not make a weapon unreachable or crash.
         int n = ListOf(isPrimary).Count;
         if (n == 0) return;
@@ -235,7 +240,7 @@ public sealed class ShopManager : Behaviour, IGUI
         EquipWeapon(shopIndex, isPrimary, isFromModifyShop: false);
         PlayerPrefs.SetInt(Strings.Coins, m.coins);
         WriteEquippedKeys(isPrimary);
-        sounds?.PlayBuySound();
+        sound2D?.PlayOneShot(buySoundFX);
         Catalogue.Save();
     }
 
@@ -260,7 +265,7 @@ public sealed class ShopManager : Behaviour, IGUI
         var w = shopWeapons[shopIndex];
         m.coins -= (int)price;
         Customer!.AddAmmo(w.WeaponArrayIndex, (int)w.ClipSize);
-        sounds?.PlayBuySound();
+        sound2D?.PlayOneShot(buySoundFX);
         PlayerPrefs.SetInt(Strings.Coins, m.coins);
     }
 
@@ -274,7 +279,7 @@ public sealed class ShopManager : Behaviour, IGUI
         float value = w.Upgrade(upgradeType);
         Customer?.UpgradeWeapon(w.WeaponArrayIndex, upgradeType, value);
         Catalogue.Save();
-        sounds?.PlayBuySound();
+        sound2D?.PlayOneShot(buySoundFX);
         PlayerPrefs.SetInt(Strings.Coins, m.coins);
     }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Holdout.Engine.Platform;
 using Holdout.Game.Economy;
+using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Tests.Economy;
 
@@ -80,7 +81,7 @@ public sealed class CatalogueFileTests
         using var h = new HeadlessWorld();
         var c = WeaponAttributes.Load(false, "");
         c.PrimaryWeapons[1].IsOwned = true;
-        c.PrimaryWeapons[1].Upgrade(Foundation.UpgradeType.Range);
+        c.PrimaryWeapons[1].Upgrade(UpgradeType.Range);
         Assert.True(c.Save());
         Assert.Equal(new[] { WeaponAttributes.FileName }, Directory.GetFiles(h.DataDir).Select(Path.GetFileName).Where(n => n != "prefs.txt"));
         var back = WeaponAttributes.Load(true, File.ReadAllText(WeaponAttributes.FilePath));

@@ -3,6 +3,7 @@ using Holdout.Engine.Gui;
 using Holdout.Engine.Platform;
 using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
+using Holdout.Game.Frontend;
 
 namespace Holdout.Game.Tests.Economy;
 
@@ -10,7 +11,8 @@ public sealed class MenuShopManagerTests : IDisposable
 {
     private readonly HeadlessWorld h = new();
     private readonly Adverts adverts = new();
-    private readonly Menu menu = new();
+    private MenuManager menu = null!;
+    private readonly SceneObject menuScenery = new("Menu scenery");
     private MenuShopManager shop = null!;
 
     public void Dispose() => h.Dispose();
@@ -27,17 +29,11 @@ public sealed class MenuShopManagerTests : IDisposable
         public bool HasListeners => RewardAdLoaded != null || RewardCompleted != null;
     }
 
-    private sealed class Menu : IMenuShopHost
-    {
-        public bool IsInShopState { get; private set; }
-        public bool sceneShown = true;
-        public void SetShopState(bool inShop) => IsInShopState = inShop;
-        public void ToggleDisableObjects(bool show) => sceneShown = show;
-    }
-
     private MenuShopManager Create(int? storedCoins = null)
     {
         if (storedCoins is int c) h.World.Prefs.SetInt(Strings.Coins, c);
+        menu = new SceneObject("MenuManager").AddComponent<MenuManager>();
+        menu.disableObjects.Add(menuScenery);
         var obj = new SceneObject("MenuShop");
         shop = obj.AddComponent<MenuShopManager>();
         shop.adverts = adverts;
@@ -215,15 +211,18 @@ public sealed class MenuShopManagerTests : IDisposable
         Create();
         shop.ActivateShop(true, -1);
         h.Step();
-        Assert.True(menu.IsInShopState);
-        Assert.False(menu.sceneShown);
+        Assert.Equal(MenuState.Shop, menu.menuState);
+        Assert.False(menuScenery.ActiveSelf);
         Assert.True(shop.gunContainer!.ActiveSelf);
-        Click("BACK");
+        // The menu draws its own back button first; the shop's is the last one.
+        var back = h.World.Gui.Widgets.Last(w => w.Text == "BACK");
+        h.ClickAt(back.ScreenRect.Center);
+        h.Step();
         Assert.False(shop.isShopOn);
-        Assert.False(menu.IsInShopState);
-        Assert.True(menu.sceneShown);
+        Assert.Equal(MenuState.Menu, menu.menuState);
+        Assert.True(menuScenery.ActiveSelf);
         Assert.False(shop.gunContainer.ActiveSelf);
-        Assert.Null(Widget("BACK"));
+        Assert.DoesNotContain(h.World.Gui.Widgets, w => w.Text == "EARN FREE ©300" || w.Text == "PRIMARY");
     }
 
     [Fact]

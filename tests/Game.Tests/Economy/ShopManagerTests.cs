@@ -138,6 +138,19 @@ public sealed class ShopManagerTests : IDisposable
         Assert.True(Shows("6/11"));
     }
 
+    [Fact]
+    public void A_purchase_plays_the_buy_sound_on_the_shops_own_source()
+    {
+        CreateShop(100);
+        shop.buySoundFX = Holdout.Engine.Audio.AudioClip.Create("buy", 4800, 1, 48000);
+        Open();
+        var source = shop.SceneObject.GetComponent<Holdout.Engine.Audio.AudioSource>()!;
+        Assert.False(source.IsPlaying);
+        Click("Buy Ammo: ©12.5");
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.SpatialBlend);
+    }
+
     [Theory]
     [InlineData(9, 59, true)]
     [InlineData(9, 60, false)]
