@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
@@ -103,9 +104,11 @@ public sealed class RaylibPlatform : IPlatform
         int w = ScreenWidth, h = ScreenHeight;
         // A minimised window has no pixels to fill; keep the frame (and event polling) going cheaply.
         if (IsMinimized || w <= 0 || h <= 0) return;
+        long start = Stopwatch.GetTimestamp();
         scene.Render(world, w, h);
         gui.Replay(world.Gui.DrawList);
         Rlgl.DrawRenderBatchActive();
+        scene.Stats.RenderMs = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     public void Present()
@@ -120,7 +123,9 @@ public sealed class RaylibPlatform : IPlatform
             foreach (var path in pendingShots) Save(path);
             pendingShots.Clear();
         }
+        long start = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        scene.Stats.PresentMs = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         drawing = false;
         gpu.Sweep();
         if (IsMinimized) Thread.Sleep(20);

@@ -12,6 +12,10 @@ public sealed class RenderStats
     public int EffectQuads { get; internal set; }
     public int TargetWidth { get; internal set; }
     public int TargetHeight { get; internal set; }
+    /// <summary>CPU time issuing the frame's draws (software GL also waits here when a buffer it still reads is rewritten).</summary>
+    public float RenderMs { get; internal set; }
+    /// <summary>Time to finish and show the frame.</summary>
+    public float PresentMs { get; internal set; }
 
     internal void Reset()
     {
@@ -19,5 +23,5 @@ public sealed class RenderStats
     }
 
     public override string ToString() =>
-        $"cameras {Cameras}, draws {DrawCalls} ({InstancedDraws} instanced, {Instances} instances), tris {Triangles}, culled {Culled}, fx quads {EffectQuads}, 3D at {TargetWidth}x{TargetHeight}";
+        $"cameras {Cameras}, draws {DrawCalls} ({InstancedDraws} instanced, {Instances} instances), tris {Triangles}, culled {Culled}, fx quads {EffectQuads}, 3D at {TargetWidth}x{TargetHeight}, render {RenderMs:F2} ms, present {PresentMs:F2} ms";
 }

@@ -6,6 +6,7 @@ using Camera = Holdout.Engine.Rendering.Camera;
 using Color = Holdout.Engine.Core.Color;
 using Material = Holdout.Engine.Rendering.Material;
 using Mesh = Holdout.Engine.Rendering.Mesh;
+using RenderBatch = Holdout.Engine.Rendering.RenderBatch;
 
 namespace Holdout.Engine.RaylibBackend;
 
@@ -318,11 +319,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var items = queue.Opaque;
         var batches = queue.OpaqueBatches;
-        if (batchInstanceOffset.Length < batches.Count) batchInstanceOffset = new int[Math.Max(batches.Count, batchInstanceOffset.Length * 2)];
+        if (batchInstanceOffset.Length < batches.Length) batchInstanceOffset = new int[Math.Max(batches.Length, batchInstanceOffset.Length * 2)];
 
         // Every instanced run's matrices go up in one upload, so the driver never waits on a draw in flight.
         int first = instanceCursor;
-        for (int b = 0; b < batches.Count; b++)
+        for (int b = 0; b < batches.Length; b++)
         {
             var batch = batches[b];
             batchInstanceOffset[b] = -1;
@@ -337,7 +338,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.UpdateVertexBuffer(instanceBuffer, data, (instanceCursor - first) * sizeof(Matrix4x4), first * sizeof(Matrix4x4));
 
         Rlgl.DisableColorBlend();
-        for (int b = 0; b < batches.Count; b++)
+        DrawOpaqueRuns(items, batches);
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawOpaqueRuns(ReadOnlySpan<RenderItem> items, ReadOnlySpan<RenderBatch> batches)
+    {
+        for (int b = 0; b < batches.Length; b++)
         {
             var batch = batches[b];
             ref readonly var head = ref items[batch.Start];
@@ -357,7 +364,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             for (int i = 0; i < batch.Count; i++) DrawSingle(items[batch.Start + i], mesh);
         }
-        Rlgl.EnableColorBlend();
     }
 
     private void DrawSingle(in RenderItem item, GpuMesh mesh)

@@ -101,9 +101,15 @@ internal static class ShaderSources
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPos[i] - fragPosition;
-                    float dist = length(d);
-                    float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                    float d2 = dot(d, d);
+                    float r = pointRange[i];
+                    // Most pixels are outside most lights' reach, in whole tiles: skip the rest there.
+                    if (d2 < r * r)
+                    {
+                        float dist = sqrt(d2);
+                        float att = 1.0 - dist / r;
+                        light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                    }
                 }
                 color *= light;
             }

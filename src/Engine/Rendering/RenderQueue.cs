@@ -4,8 +4,9 @@ using Holdout.Engine.Core;
 namespace Holdout.Engine.Rendering;
 
 /// <summary>
-/// What one camera draws this frame: renderers culled by layer mask and frustum, opaque items sorted by
-/// material then mesh and cut into runs of identical pairs (instancing), transparent items back to front.
+/// What one camera draws this frame: renderers culled by layer mask and frustum; opaque items grouped into runs
+/// of one mesh and material (one instanced draw each), runs ordered front to back so the depth test spares the
+/// pixels behind (software GL pays per shaded pixel); transparent items back to front.
 /// Kept apart from the backend so the choices it makes are testable without a window.
 /// </summary>
 public sealed class RenderQueue
@@ -14,7 +15,9 @@ public sealed class RenderQueue
     private ulong[] opaqueKeys = new ulong[256];
     private RenderItem[] transparent = new RenderItem[64];
     private ulong[] transparentKeys = new ulong[64];
-    private readonly List<RenderBatch> batches = new();
+    private RenderBatch[] batches = new RenderBatch[64];
+    private float[] batchKeys = new float[64];
+    private int batchCount;
     private Frustum frustum;
     private Vector3 eye;
     private int cullingMask;
@@ -22,7 +25,8 @@ public sealed class RenderQueue
     public int OpaqueCount { get; private set; }
     public int TransparentCount { get; private set; }
     public int CulledCount { get; private set; }
-    public IReadOnlyList<RenderBatch> OpaqueBatches => batches;
+    /// <summary>Runs of identical mesh and material, nearest run first; items within a run nearest first.</summary>
+    public ReadOnlySpan<RenderBatch> OpaqueBatches => batches.AsSpan(0, batchCount);
     public ReadOnlySpan<RenderItem> Opaque => opaque.AsSpan(0, OpaqueCount);
     public ReadOnlySpan<RenderItem> Transparent => transparent.AsSpan(0, TransparentCount);
 
@@ -31,8 +35,7 @@ public sealed class RenderQueue
         frustum = viewFrustum;
         eye = cameraPosition;
         cullingMask = mask;
-        OpaqueCount = TransparentCount = CulledCount = 0;
-        batches.Clear();
+        OpaqueCount = TransparentCount = CulledCount = batchCount = 0;
     }
 
     public static bool LayerVisible(int mask, int layer) => layer >= 0 && layer < 32 && (mask & (1 << layer)) != 0;
@@ -66,14 +69,15 @@ public sealed class RenderQueue
         else
         {
             Grow(ref opaque, ref opaqueKeys, OpaqueCount);
-            opaqueKeys[OpaqueCount] = ((ulong)KindRank(material.Kind) << 60) | ((ulong)(uint)material.Id & 0x0FFFFFFF) << 32 | (uint)mesh.Id;
+            // Material and mesh ids (low bits; a clash only splits a run), then distance: the top 22 bits of a
+            // positive float keep its order.
+            opaqueKeys[OpaqueCount] = ((ulong)((uint)material.Id & 0xFFFFF) << 44) | ((ulong)((uint)mesh.Id & 0x3FFFFF) << 22)
+                | (BitConverter.SingleToUInt32Bits(item.DistanceSq) >> 10);
             opaque[OpaqueCount++] = item;
         }
     }
 
-    private static int KindRank(MaterialKind k) => k switch { MaterialKind.Lit => 0, MaterialKind.Dissolve => 1, _ => 2 };
-
-    /// <summary>Sorts both lists and cuts the opaque one into runs of identical mesh and material.</summary>
+    /// <summary>Sorts both lists, cuts the opaque one into runs and orders the runs front to back.</summary>
     public void Finish()
     {
         Array.Sort(opaqueKeys, opaque, 0, OpaqueCount);
@@ -82,9 +86,16 @@ public sealed class RenderQueue
         for (int i = 1; i <= OpaqueCount; i++)
         {
             if (i < OpaqueCount && opaque[i].Mesh == opaque[start].Mesh && opaque[i].Material == opaque[start].Material) continue;
-            if (OpaqueCount > 0) batches.Add(new RenderBatch(start, i - start));
+            if (batchCount == batches.Length)
+            {
+                Array.Resize(ref batches, batchCount * 2);
+                Array.Resize(ref batchKeys, batchCount * 2);
+            }
+            batchKeys[batchCount] = opaque[start].DistanceSq;
+            batches[batchCount++] = new RenderBatch(start, i - start);
             start = i;
         }
+        Array.Sort(batchKeys, batches, 0, batchCount);
     }
 
     private static void Grow(ref RenderItem[] items, ref ulong[] keys, int count)
