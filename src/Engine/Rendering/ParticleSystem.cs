@@ -17,6 +17,7 @@ public sealed class ParticleSystem : Component, IRenderHook
     private bool playing;
     private bool emitting;
     private bool delayPending;
+    private bool cycleStart;
     private float delayLeft;
     private float cycleTime;
     private float rateAccumulator;
@@ -87,6 +88,7 @@ public sealed class ParticleSystem : Component, IRenderHook
         playing = true;
         emitting = true;
         delayPending = true;
+        cycleStart = true;
         cycleTime = 0;
         rateAccumulator = 0;
     }
@@ -106,8 +108,8 @@ public sealed class ParticleSystem : Component, IRenderHook
 
     internal void Step(float dt, float qualityScale)
     {
-        if (!SceneObject.ActiveInHierarchy || dt <= 0) return;
-        Age(dt);
+        if (!SceneObject.ActiveInHierarchy || dt < 0) return;
+        if (dt > 0) Age(dt);
         if (!playing || !emitting) return;
         if (delayPending)
         {
@@ -120,7 +122,6 @@ public sealed class ParticleSystem : Component, IRenderHook
             if (delayLeft > 0) return;
             dt = -delayLeft;
             delayLeft = 0;
-            if (dt <= 0) return;
         }
         Advance(dt, qualityScale);
     }
@@ -128,8 +129,9 @@ public sealed class ParticleSystem : Component, IRenderHook
     private void Advance(float dt, float qualityScale)
     {
         float duration = MathF.Max(Duration, 1e-3f);
-        float from = cycleTime;
-        float to = from + dt;
+        float from = cycleStart ? float.NegativeInfinity : cycleTime;
+        cycleStart = false;
+        float to = cycleTime + dt;
         // A frame never spans more than one wrap at the durations effects use; bursts before the wrap fire first.
         EmitBursts(from, MathF.Min(to, duration), qualityScale);
         rateAccumulator += EmissionRate * qualityScale * dt;
@@ -144,7 +146,7 @@ public sealed class ParticleSystem : Component, IRenderHook
             if (Loop)
             {
                 cycleTime = to - duration;
-                EmitBursts(-1f, cycleTime, qualityScale);
+                EmitBursts(float.NegativeInfinity, cycleTime, qualityScale);
             }
             else
             {
@@ -156,13 +158,13 @@ public sealed class ParticleSystem : Component, IRenderHook
         else cycleTime = to;
     }
 
-    /// <summary>Fires bursts whose time lies in [from, to) — a from below zero includes a burst at 0.</summary>
+    /// <summary>Fires bursts whose time lies in (from, to]; a cycle's first window starts at minus infinity so a burst at 0 fires at once.</summary>
     private void EmitBursts(float from, float to, float qualityScale)
     {
         for (int i = 0; i < Bursts.Count; i++)
         {
             var b = Bursts[i];
-            if (b.Time >= from && b.Time < to) EmitScaled(b.Count, qualityScale);
+            if (b.Time > from && b.Time <= to) EmitScaled(b.Count, qualityScale);
         }
     }
 
