@@ -113,7 +113,34 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public uint TextureId(Texture2D? texture) => texture == null ? Rlgl.GetTextureIdDefault() : Texture(texture).Id;
 
-    private static void Upload(Texture2D texture, GpuTexture gpu)
+    /// <summary>
+    /// Minification by quality: LOW samples the full-size image (cheapest, shimmers far off), MID the nearest
+    /// mip level, HIGH blends two. Mip levels are always built, so a change of quality only re-filters.
+    /// </summary>
+    public QualityLevel FilterQuality { get; private set; } = QualityLevel.Mid;
+
+    public void SetFilterQuality(QualityLevel quality)
+    {
+        if (quality == FilterQuality) return;
+        FilterQuality = quality;
+        foreach (var t in textures)
+            if (t.Texture.Id != 0 && t.Owner.TryGetTarget(out var owner))
+                Rlgl.TextureParameters(t.Texture.Id, Rlgl.TEXTURE_MIN_FILTER, MinFilter(owner, t));
+    }
+
+    private int MinFilter(Texture2D texture, GpuTexture gpu)
+    {
+        if (texture.PointFilter) return Rlgl.TEXTURE_FILTER_NEAREST;
+        if (gpu.Texture.Mipmaps <= 1) return Rlgl.TEXTURE_FILTER_LINEAR;
+        return FilterQuality switch
+        {
+            QualityLevel.Low => Rlgl.TEXTURE_FILTER_LINEAR,
+            QualityLevel.Mid => Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST,
+            _ => Rlgl.TEXTURE_FILTER_MIP_LINEAR,
+        };
+    }
+
+    private void Upload(Texture2D texture, GpuTexture gpu)
     {
         bool sameSize = gpu.Texture.Id != 0 && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height;
         if (!sameSize)
@@ -143,8 +170,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         bool point = texture.PointFilter;
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER,
-            point ? Rlgl.TEXTURE_FILTER_NEAREST : gpu.Texture.Mipmaps > 1 ? Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, MinFilter(texture, gpu));
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_REPEAT);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_REPEAT);
         gpu.Version = texture.Version;

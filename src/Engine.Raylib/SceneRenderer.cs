@@ -65,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Reset();
         instanceCursor = 0;
         var settings = world.RenderSettings;
+        gpu.SetFilterQuality(settings.Quality);
         float scale = Math.Clamp(settings.ResolutionScale, 0.25f, 1f);
         bool offscreen = scale < 0.999f;
         int tw = Math.Max(1, (int)(screenW * scale)), th = Math.Max(1, (int)(screenH * scale));
@@ -133,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(vx, th - vy - vh, vw, vh);
         }
-        Clear(cam, settings, vx, vy, vw, vh);
+        Clear(cam, settings);
 
         Rlgl.Viewport(vx, th - vy - vh, vw, vh);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -146,8 +147,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         var viewProj = view * RaylibConvert.GlPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, near, far);
-        SetFrameUniforms(registry, settings, frustum, eye, viewProj);
+        SetFrameUniforms(registry, settings, frustum, eye, cam.Transform.Forward, viewProj);
         DrawOpaque();
+        if (cam.Clear == CameraClear.Sky)
+        {
+            FinishMeshes();
+            DrawSky(cam, settings, aspect, far);
+        }
         DrawTransparent();
         FinishMeshes();
         immediate.Flush();
@@ -157,14 +163,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (partial) Rlgl.DisableScissorTest();
     }
 
-    private void Clear(Camera cam, RenderSettings settings, int vx, int vy, int vw, int vh)
+    private static void Clear(Camera cam, RenderSettings settings)
     {
         switch (cam.Clear)
         {
             case CameraClear.Sky:
                 Rlgl.ClearColor(settings.SkyHorizon.R8, settings.SkyHorizon.G8, settings.SkyHorizon.B8, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky(cam, settings, vx, vy, vw, vh);
                 break;
             case CameraClear.SolidColor:
                 var c = cam.BackgroundColor;
@@ -180,32 +185,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>A vertical gradient by elevation: horizon colour at and below the horizon, top colour 60° up.</summary>
-    private static void DrawSky(Camera cam, RenderSettings settings, int vx, int vy, int vw, int vh)
+    /// <summary>
+    /// The sky as a gradient by elevation (horizon colour at and below the horizon, top colour 60° up), drawn after
+    /// the opaque meshes just inside the far plane so only the pixels nothing covers pay for it.
+    /// </summary>
+    private static void DrawSky(Camera cam, RenderSettings settings, float aspect, float far)
     {
-        var fwd = cam.Transform.Forward;
-        float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f));
+        var t = cam.Transform;
+        var fwd = t.Forward;
+        var up = t.Up;
+        var right = t.Right;
         float tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
-        float bandH = vh / (float)SkyBands;
+        float dist = far * 0.98f;
+        var eye = t.Position;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         for (int b = 0; b < SkyBands; b++)
         {
-            float y0 = vy + b * bandH, y1 = vy + (b + 1) * bandH;
-            var c0 = SkyAt(settings, pitch, tanHalf, (y0 - vy) / vh);
-            var c1 = SkyAt(settings, pitch, tanHalf, (y1 - vy) / vh);
-            Raylib.DrawRectangleGradientV(vx, (int)y0, vw, (int)MathF.Ceiling(y1) - (int)y0, RaylibConvert.ToRl(c0), RaylibConvert.ToRl(c1));
+            float y0 = 1f - 2f * b / SkyBands, y1 = 1f - 2f * (b + 1) / SkyBands;
+            for (int c = 0; c < 2; c++)
+            {
+                float x0 = c - 1f, x1 = c;
+                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x0, y1);
+                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x1, y1);
+                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x1, y0);
+                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x0, y0);
+            }
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    private static Color SkyAt(RenderSettings s, float pitch, float tanHalf, float v)
+    private static void SkyVertex(RenderSettings s, Vector3 eye, Vector3 fwd, Vector3 right, Vector3 up, float tanHalf, float aspect, float dist, float x, float y)
     {
-        float ndcY = 1f - 2f * v;
-        float elevation = pitch + MathF.Atan(ndcY * tanHalf);
-        float t = Math.Clamp(elevation / (60f * MathUtil.Deg2Rad), 0f, 1f);
-        return Color.Lerp(s.SkyHorizon, s.SkyTop, MathF.Sqrt(t));
+        // Slightly past the screen edge so rounding never leaves a seam.
+        var dir = fwd + up * (y * tanHalf * 1.02f) + right * (x * tanHalf * aspect * 1.02f);
+        float elevation = MathF.Asin(Math.Clamp(dir.Y / dir.Length(), -1f, 1f));
+        float k = Math.Clamp(elevation / (60f * MathUtil.Deg2Rad), 0f, 1f);
+        var c = Color.Lerp(s.SkyHorizon, s.SkyTop, MathF.Sqrt(k));
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, 255);
+        var p = eye + dir * dist;
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void SetFrameUniforms(RenderRegistry registry, RenderSettings settings, in Frustum frustum, Vector3 eye, in Matrix4x4 viewProj)
+    private void SetFrameUniforms(RenderRegistry registry, RenderSettings settings, in Frustum frustum, Vector3 eye, Vector3 forward, in Matrix4x4 viewProj)
     {
         Vector3 lightDir = new(0, -1, 0), lightColor = Vector3.Zero;
         var lights = registry.Lights;
@@ -237,10 +265,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fixed (Vector3* pp = pointPos) SceneShader.SetVec3Array(s.PointPos, pp, n);
             fixed (Vector3* pc = pointColor) SceneShader.SetVec3Array(s.PointColor, pc, n);
             fixed (float* pr = pointRange) SceneShader.SetFloatArray(s.PointRange, pr, n);
-            SceneShader.SetVec3(s.ViewPos, eye);
+            SceneShader.SetVec4(s.FogPlane, new Vector4(forward, -Vector3.Dot(forward, eye)));
             SceneShader.SetInt(s.FogOn, fog ? 1 : 0);
             SceneShader.SetVec3(s.FogColor, RaylibConvert.Rgb(settings.FogColor));
-            SceneShader.SetVec2(s.FogRange, new Vector2(settings.FogStart, settings.FogEnd));
+            SceneShader.SetVec2(s.FogRange, new Vector2(settings.FogEnd, 1f / MathF.Max(0.001f, settings.FogEnd - settings.FogStart)));
             s.CurrentMaterial = 0;
         }
         Rlgl.DisableShader();

@@ -32,7 +32,7 @@ internal sealed unsafe class SceneShader : IDisposable
         PointPos = Loc("pointPos");
         PointColor = Loc("pointColor");
         PointRange = Loc("pointRange");
-        ViewPos = Loc("viewPos");
+        FogPlane = Loc("fogPlane");
         FogOn = Loc("fogOn");
         FogColor = Loc("fogColor");
         FogRange = Loc("fogRange");
@@ -46,7 +46,7 @@ internal sealed unsafe class SceneShader : IDisposable
     public uint Id => shader.Id;
     public bool Instanced { get; }
     public readonly int MatModel, MatNormal, MatViewProj, TexTransform, ColDiffuse, Emission, Lit, Additive, Dissolve,
-        DissolveAmount, Ambient, LightDir, LightColor, PointCount, PointPos, PointColor, PointRange, ViewPos, FogOn, FogColor, FogRange;
+        DissolveAmount, Ambient, LightDir, LightColor, PointCount, PointPos, PointColor, PointRange, FogPlane, FogOn, FogColor, FogRange;
 
     /// <summary>Id of the material whose uniforms are loaded (reset at each pass).</summary>
     public int CurrentMaterial;

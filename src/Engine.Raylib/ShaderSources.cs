@@ -21,8 +21,11 @@ internal static class ShaderSources
         #endif
         uniform mat4 matViewProj;
         uniform vec4 texTransform;
+        // Camera forward and offset: distance in front of the eye, which interpolates exactly across a triangle.
+        uniform vec4 fogPlane;
 
         out vec3 fragPosition;
+        out float fragDepth;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -38,6 +41,7 @@ internal static class ShaderSources
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+            fragDepth = dot(fogPlane.xyz, world.xyz) + fogPlane.w;
             fragNormal = normalMatrix * vertexNormal;
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor;
@@ -47,6 +51,7 @@ internal static class ShaderSources
 
     public const string Fragment = """
         in vec3 fragPosition;
+        in float fragDepth;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -70,9 +75,9 @@ internal static class ShaderSources
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
 
-        uniform vec3 viewPos;
         uniform int fogOn;
         uniform vec3 fogColor;
+        // end, 1 / (end - start)
         uniform vec2 fogRange;
 
         out vec4 finalColor;
@@ -116,7 +121,7 @@ internal static class ShaderSources
             color += emission + glow;
             if (fogOn != 0)
             {
-                float f = clamp((fogRange.y - length(fragPosition - viewPos)) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                float f = clamp((fogRange.x - fragDepth) * fogRange.y, 0.0, 1.0);
                 color = additive != 0 ? color * f : mix(fogColor, color, f);
             }
             finalColor = vec4(color, base.a);
