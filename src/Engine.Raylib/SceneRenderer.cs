@@ -41,9 +41,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Light?[] points = new Light?[ShaderSources.MaxPointLights];
     private readonly float[] pointDistance = new float[ShaderSources.MaxPointLights];
+    private readonly Vector3[] framePointPos = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector3[] framePointColor = new Vector3[ShaderSources.MaxPointLights];
+    private readonly float[] framePointRange = new float[ShaderSources.MaxPointLights];
     private readonly Vector3[] pointPos = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
     private readonly float[] pointRange = new float[ShaderSources.MaxPointLights];
+    private int pointCount;
 
     public SceneRenderer(GpuResources gpu, FontSet fonts)
     {
@@ -245,13 +249,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightColor = RaylibConvert.Rgb(l.Color) * l.Intensity;
             break;
         }
-        int n = PickPointLights(lights, settings.MaxPointLights, frustum, eye);
-        for (int i = 0; i < n; i++)
+        pointCount = PickPointLights(lights, settings.MaxPointLights, frustum, eye);
+        for (int i = 0; i < pointCount; i++)
         {
             var l = points[i]!;
-            pointPos[i] = l.Transform.Position;
-            pointColor[i] = RaylibConvert.Rgb(l.Color) * l.Intensity;
-            pointRange[i] = MathF.Max(0.01f, l.Range);
+            framePointPos[i] = l.Transform.Position;
+            framePointColor[i] = RaylibConvert.Rgb(l.Color) * l.Intensity;
+            framePointRange[i] = MathF.Max(0.01f, l.Range);
         }
         bool fog = settings.FogActive;
         foreach (var s in shaders)
@@ -261,10 +265,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SceneShader.SetVec3(s.Ambient, RaylibConvert.Rgb(settings.AmbientColor));
             SceneShader.SetVec3(s.LightDir, lightDir);
             SceneShader.SetVec3(s.LightColor, lightColor);
-            SceneShader.SetInt(s.PointCount, n);
-            fixed (Vector3* pp = pointPos) SceneShader.SetVec3Array(s.PointPos, pp, n);
-            fixed (Vector3* pc = pointColor) SceneShader.SetVec3Array(s.PointColor, pc, n);
-            fixed (float* pr = pointRange) SceneShader.SetFloatArray(s.PointRange, pr, n);
+            SceneShader.SetInt(s.PointCount, 0);
+            s.CurrentLights = 0;
             SceneShader.SetVec4(s.FogPlane, new Vector4(forward, -Vector3.Dot(forward, eye)));
             SceneShader.SetInt(s.FogOn, fog ? 1 : 0);
             SceneShader.SetVec3(s.FogColor, RaylibConvert.Rgb(settings.FogColor));
@@ -297,6 +299,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (n < max) n++;
         }
         return n;
+    }
+
+    /// <summary>The pass's point lights whose reach touches a box, one bit each.</summary>
+    private int LightsTouching(in Bounds b)
+    {
+        int mask = 0;
+        for (int i = 0; i < pointCount; i++)
+        {
+            var d = Vector3.Max(Vector3.Abs(framePointPos[i] - b.Center) - b.Extents, Vector3.Zero);
+            if (d.LengthSquared() < framePointRange[i] * framePointRange[i]) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    /// <summary>Loads only the lights that reach this draw, so most pixels loop over none.</summary>
+    private void ApplyLights(SceneShader s, int mask)
+    {
+        if (s.CurrentLights == mask) return;
+        s.CurrentLights = mask;
+        int n = 0;
+        for (int i = 0; i < pointCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            pointPos[n] = framePointPos[i];
+            pointColor[n] = framePointColor[i];
+            pointRange[n] = framePointRange[i];
+            n++;
+        }
+        SceneShader.SetInt(s.PointCount, n);
+        if (n == 0) return;
+        fixed (Vector3* pp = pointPos) SceneShader.SetVec3Array(s.PointPos, pp, n);
+        fixed (Vector3* pc = pointColor) SceneShader.SetVec3Array(s.PointColor, pc, n);
+        fixed (float* pr = pointRange) SceneShader.SetFloatArray(s.PointRange, pr, n);
     }
 
     private void Use(SceneShader s)
@@ -381,6 +416,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Use(instanced);
                 ApplyMaterial(instanced, head.Material);
+                int lightMask = 0;
+                for (int i = 0; i < batch.Count; i++) lightMask |= LightsTouching(items[batch.Start + i].WorldBounds);
+                ApplyLights(instanced, lightMask);
                 Rlgl.EnableVertexArray(mesh.Vao);
                 GpuResources.BindInstances(mesh, instanceBuffer, batchInstanceOffset[b] * sizeof(Matrix4x4));
                 Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
@@ -398,6 +436,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Use(single);
         ApplyMaterial(single, item.Material);
+        ApplyLights(single, LightsTouching(item.WorldBounds));
         SceneShader.SetMatrix(single.MatModel, item.LocalToWorld);
         SceneShader.SetNormalMatrix(single.MatNormal, item.LocalToWorld);
         Rlgl.EnableVertexArray(mesh.Vao);

@@ -50,6 +50,8 @@ internal sealed unsafe class SceneShader : IDisposable
 
     /// <summary>Id of the material whose uniforms are loaded (reset at each pass).</summary>
     public int CurrentMaterial;
+    /// <summary>Which of the pass's point lights are loaded (bit per light; -1 = none loaded yet).</summary>
+    public int CurrentLights;
 
     private int Loc(string name) => Raylib.GetShaderLocation(shader, name);
 

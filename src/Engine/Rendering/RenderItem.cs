@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Core;
 
 namespace Holdout.Engine.Rendering;
 
@@ -8,6 +9,7 @@ public struct RenderItem
     public Mesh Mesh;
     public Material Material;
     public Matrix4x4 LocalToWorld;
+    public Bounds WorldBounds;
     /// <summary>Squared distance from the camera to the item's bounds centre (transparent ordering).</summary>
     public float DistanceSq;
 }

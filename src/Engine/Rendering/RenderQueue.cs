@@ -58,7 +58,7 @@ public sealed class RenderQueue
         if (mesh.Indices.Length == 0) return;
         var wb = mesh.Bounds.Transformed(localToWorld);
         if (!frustum.Intersects(wb)) { CulledCount++; return; }
-        var item = new RenderItem { Mesh = mesh, Material = material, LocalToWorld = localToWorld, DistanceSq = Vector3.DistanceSquared(wb.Center, eye) };
+        var item = new RenderItem { Mesh = mesh, Material = material, LocalToWorld = localToWorld, WorldBounds = wb, DistanceSq = Vector3.DistanceSquared(wb.Center, eye) };
         if (material.IsTransparent)
         {
             Grow(ref transparent, ref transparentKeys, TransparentCount);
