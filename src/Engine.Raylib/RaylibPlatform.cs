@@ -22,6 +22,7 @@ public sealed class RaylibPlatform : IPlatform
     private readonly GuiRenderer gui;
     private readonly List<string> pendingShots = new();
     private bool cursorLocked;
+    private int targetFps;
     private bool drawing;
     private bool disposed;
 
@@ -39,7 +40,7 @@ public sealed class RaylibPlatform : IPlatform
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(0, this.options.TargetFps));
+        TargetFps = this.options.TargetFps;
         gpu = new GpuResources();
         fonts = new FontSet(this.options.FontFolder);
         scene = new SceneRenderer(gpu, fonts);
@@ -75,7 +76,12 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Caps the frame rate (0 = uncapped).</summary>
     public int TargetFps
     {
-        set => Raylib.SetTargetFPS(Math.Max(0, value));
+        get => targetFps;
+        set
+        {
+            targetFps = Math.Max(0, value);
+            Raylib.SetTargetFPS(targetFps);
+        }
     }
 
     public bool CursorLocked

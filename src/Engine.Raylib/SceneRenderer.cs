@@ -70,8 +70,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instanceCursor = 0;
         var settings = world.RenderSettings;
         gpu.SetFilterQuality(settings.Quality);
+        var registry = RenderRegistry.Of(world);
+        registry.GetActiveCameras(cameras);
+        Stats.Cameras = cameras.Count;
         float scale = Math.Clamp(settings.ResolutionScale, 0.25f, 1f);
-        bool offscreen = scale < 0.999f;
+        // A screen of GUI only (menus) has nothing to draw small.
+        bool offscreen = scale < 0.999f && cameras.Count > 0;
         int tw = Math.Max(1, (int)(screenW * scale)), th = Math.Max(1, (int)(screenH * scale));
         if (!offscreen) { tw = screenW; th = screenH; }
         Stats.TargetWidth = tw;
@@ -83,10 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(RaylibConvert.ToRl(settings.FogColor));
         }
 
-        var registry = RenderRegistry.Of(world);
-        registry.GetActiveCameras(cameras);
         for (int i = 0; i < cameras.Count; i++) RenderCamera(world, registry, cameras[i], tw, th);
-        Stats.Cameras = cameras.Count;
 
         if (offscreen)
         {
@@ -140,17 +141,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Clear(cam, settings);
 
+        // Raylib's batch (sky, billboards, beams) draws with these too; our matrices go in transposed.
+        var glProj = RaylibConvert.GlPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, near, far);
         Rlgl.Viewport(vx, th - vy - vh, vw, vh);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(RaylibConvert.GlPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, near, far)));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(glProj));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
-        var viewProj = view * RaylibConvert.GlPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, near, far);
+        var viewProj = view * glProj;
         SetFrameUniforms(registry, settings, frustum, eye, cam.Transform.Forward, viewProj);
         DrawOpaque();
         if (cam.Clear == CameraClear.Sky)
