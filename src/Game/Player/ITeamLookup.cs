@@ -1,0 +1,17 @@
+using Holdout.Engine.Core;
+using Holdout.Game.Foundation;
+
+namespace Holdout.Game.Player;
+
+/// <summary>
+/// Who is on which side, for shots that strike a soldier avatar. The roster provides it online; with none
+/// installed, avatar hits are ignored (single play has no avatars).
+/// </summary>
+public interface ITeamLookup
+{
+    Team LocalTeam { get; }
+    int LocalPlayerId { get; }
+
+    /// <summary>The team of the participant owning the avatar whose root this is; false when that owner is not in the roster.</summary>
+    bool TryGetOwnerTeam(SceneObject avatarRoot, out Team team);
+}

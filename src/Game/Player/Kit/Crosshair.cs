@@ -1,0 +1,69 @@
+using System.Numerics;
+using Holdout.Engine.Core;
+using Holdout.Game.Gui;
+using EngineGui = Holdout.Engine.Gui.Gui;
+
+namespace Holdout.Game.Player.Kit;
+
+/// <summary>
+/// The crosshair: four ticks round the screen centre that open with the spread of the weapon in hand, in the
+/// player component's reticle colour; a dot for the knife, nothing for the empty hand, the shop or a dead player.
+/// </summary>
+public sealed class Crosshair : Behaviour, IGUI
+{
+    public float tickLength = 9f;
+    public float thickness = 2f;
+    /// <summary>Pixels of gap per unit of spread, at 720 rows.</summary>
+    public float gapPerSpread = 260f;
+    public float minimumGap = 5f;
+
+    private PlayerRig? rig;
+    private float gap;
+
+    public override void OnEnable() => GUIDrawer.Register(this);
+    public override void OnDisable() => GUIDrawer.Unregister(this);
+    public override void Start() => rig = PlayerRig.Of(this);
+
+    /// <summary>Whether the crosshair shows this pass.</summary>
+    public bool Shown
+    {
+        get
+        {
+            var r = rig;
+            if (r == null || !r.IsAlive || !r.mainCamera.IsActiveAndEnabled || r.mainCamera.CullingMask == 0) return false;
+            var w = r.weapons.CurrentWeaponBehaviorComponent;
+            if (w == null || w.unarmed) return false;
+            return !r.input.Match.WantsFreeCursor;
+        }
+    }
+
+    public void OnDGUI()
+    {
+        if (!Shown) return;
+        var w = rig!.weapons.CurrentWeaponBehaviorComponent!;
+        float h = World.Platform.ScreenHeight;
+        float scale = h / 720f;
+        var c = new Vector2(World.Platform.ScreenWidth * 0.5f, h * 0.5f);
+        var color = rig.vitals?.ReticleColor ?? Color.White;
+        if (w.meleeSwingDelay > 0f)
+        {
+            float d = 2f * thickness * scale;
+            EngineGui.FillRect(new Rect(c.X - d * 0.5f, c.Y - d * 0.5f, d, d), color);
+            return;
+        }
+        float wanted = (minimumGap + w.CurrentSpread * gapPerSpread) * scale;
+        gap += (wanted - gap) * MathF.Min(1f, Time.UnscaledDeltaTime * 12f);
+        float len = tickLength * scale, th = MathF.Max(1f, thickness * scale);
+        var shadow = new Color(0f, 0f, 0f, color.A * 0.5f);
+        Tick(new Rect(c.X - th * 0.5f, c.Y - gap - len, th, len), color, shadow);
+        Tick(new Rect(c.X - th * 0.5f, c.Y + gap, th, len), color, shadow);
+        Tick(new Rect(c.X - gap - len, c.Y - th * 0.5f, len, th), color, shadow);
+        Tick(new Rect(c.X + gap, c.Y - th * 0.5f, len, th), color, shadow);
+    }
+
+    private static void Tick(Rect r, Color color, Color shadow)
+    {
+        EngineGui.FillRect(new Rect(r.X + 1f, r.Y + 1f, r.Width, r.Height), shadow);
+        EngineGui.FillRect(r, color);
+    }
+}

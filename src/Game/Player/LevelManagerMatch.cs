@@ -1,0 +1,54 @@
+using Holdout.Engine.Core;
+using Holdout.Game.Economy;
+using Holdout.Game.Foundation;
+using Holdout.Game.Match;
+
+namespace Holdout.Game.Player;
+
+/// <summary>
+/// The player's input over the level's match manager and shop, read live (a level load replaces both). Without a
+/// match (a sandbox) play is always on. Health packs, the grenade offer and the fast break are the match's
+/// player side; this calls them once the match manager carries them.
+/// </summary>
+public sealed class LevelManagerMatch : IPlayerMatch
+{
+    private ShopManager? shop;
+
+    private static LevelManager? lm => LevelManager.instance;
+
+    public bool IsPlayingWave => lm is not { } m || m.levelState == (int)LevelState.PlayingWave;
+
+    public bool IsLocalPlayerInvulnerable => lm is { playerState: PlayerState.Invulnerable };
+
+    public bool IsPaused => lm is { isPaused: true };
+
+    public bool WantsFreeCursor
+    {
+        get
+        {
+            if (Time.TimeScale <= 0f) return true;
+            var m = lm;
+            if (m == null) return false;
+            var state = (LevelState)m.levelState;
+            return m.isPaused || ShopManager.isShopOn || state is LevelState.End or LevelState.None or LevelState.Paused
+                   || m.playerState is PlayerState.Dying or PlayerState.Dead or PlayerState.Disconnect;
+        }
+    }
+
+    public bool MovementFrozen
+        => lm is { } m && m.gameMode != GameMode.Survival && m.levelState == (int)LevelState.WarmUp && m.stateRemainingTime < 6f;
+
+    public void ToggleShop()
+    {
+        if (shop == null || shop.IsDestroyed) shop = SceneObject.FindObjectOfType<ShopManager>();
+        shop?.ToggleShop(!ShopManager.isShopOn);
+    }
+
+    public void ToggleGame() => lm?.ToggleGame();
+
+    public void UseHealthPack() { }
+
+    public void UseGerenade() { }
+
+    public void ToggleFastBreak(bool isOn) { }
+}
