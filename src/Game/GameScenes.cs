@@ -12,6 +12,7 @@ public static class GameScenes
 {
     public static void RegisterAll(World world)
     {
+        world.Scenes.Register(IntroAnimation.SceneName, IntroAnimation.BuildScene);
         world.Scenes.Register(Strings.MenuLevel, static _ =>
         {
             MenuBackdrop.Build();

@@ -56,9 +56,9 @@ public static class GameHost
         }
         int level = options.Level ?? 0;
         if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: there is no level {level}.");
-        if (options.Level == null && world.Scenes.IsRegistered(Strings.MenuLevel))
+        if (options.Level == null)
         {
-            world.Scenes.Load(Strings.MenuLevel);
+            world.Scenes.Load(world.Scenes.IsRegistered(Frontend.IntroAnimation.SceneName) ? Frontend.IntroAnimation.SceneName : Strings.MenuLevel);
             return;
         }
         GameScenes.StartSinglePlayerLevel(world, level);

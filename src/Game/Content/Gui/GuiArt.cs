@@ -6,7 +6,7 @@ namespace Holdout.Game.Content.Gui;
 /// <summary>The front end's pictures, painted by code once per process: logo, icons, tiles, bars.</summary>
 public static class GuiArt
 {
-    private static Texture2D? logo, gear, cart, video, bar, barBg, panelGrain;
+    private static Texture2D? white, logo, gear, cart, video, bar, barBg, panelGrain;
     private static readonly Dictionary<int, Texture2D> tiles = new();
     private static readonly object gate = new();
 
@@ -16,6 +16,8 @@ public static class GuiArt
     public static Texture2D VideoIcon { get { lock (gate) return video ??= PaintPlayIcon(); } }
     public static Texture2D ProgressBar { get { lock (gate) return bar ??= PaintBar(HouseAccent, 0.25f); } }
     public static Texture2D ProgressBarBg { get { lock (gate) return barBg ??= PaintBar(new Color(0.1f, 0.1f, 0.1f, 0.85f), 0.05f); } }
+    /// <summary>One white pixel, tinted by the GUI colour: fades, flashes, plain fills.</summary>
+    public static Texture2D White { get { lock (gate) return white ??= Texture2D.Solid(Color.White, "white"); } }
     public static Texture2D Grain { get { lock (gate) return panelGrain ??= PaintGrain(); } }
 
     private static readonly Color HouseAccent = new(0.85f, 0.33f, 0.12f, 1f);
