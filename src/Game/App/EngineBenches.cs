@@ -7,6 +7,8 @@ public static class EngineBenches
 {
     public static void Run(TextWriter output)
     {
+        PhysicsBench.Run(output);
+        NavigationBench.Run(output);
         AnimationBench.Run(output);
     }
 }
