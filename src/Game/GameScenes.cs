@@ -13,11 +13,8 @@ public static class GameScenes
     public static void RegisterAll(World world)
     {
         world.Scenes.Register(IntroAnimation.SceneName, IntroAnimation.BuildScene);
-        world.Scenes.Register(Strings.MenuLevel, static _ =>
-        {
-            MenuBackdrop.Build();
-            new SceneObject("MenuManager").AddComponent<MenuManager>();
-        });
+        world.Scenes.Register(Strings.MenuLevel, MenuScene.Build);
+        world.Scenes.Register(Strings.CustomizeLevel, CustomizeManager.BuildScene);
         world.Scenes.Register(Strings.LoadingLevel, static _ =>
         {
             var cam = new SceneObject("Loading Camera") { Tag = "MainCamera" };

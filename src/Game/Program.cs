@@ -27,10 +27,11 @@ public static class Program
         var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
+        var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, bench, scene, seed,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, bench, scene, seed, notification,
         };
         root.SetAction(parse =>
         {
@@ -46,6 +47,7 @@ public static class Program
                 Bench = parse.GetValue(bench),
                 Scene = parse.GetValue(scene),
                 Seed = parse.GetValue(seed),
+                Notification = parse.GetValue(notification),
             };
             var w = parse.GetValue(window);
             if (w != null)

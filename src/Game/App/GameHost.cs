@@ -17,6 +17,7 @@ public static class GameHost
         using var world = new World(platform, options.DataDir, options.Seed);
         TextResources.AddAssembly(typeof(GameHost).Assembly);
         GameScenes.RegisterAll(world);
+        Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
         ApplyStartScene(world, options);
         if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
         {

@@ -17,6 +17,8 @@ public sealed record LaunchOptions
     public string? Bench { get; init; }
     public string? Scene { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
+    public string? Notification { get; init; }
 
     public static string DefaultDataDir()
     {

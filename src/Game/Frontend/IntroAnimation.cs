@@ -5,6 +5,7 @@ using Holdout.Engine.Gui;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scenes;
 using Holdout.Engine.Storage;
+using Holdout.Game.Ads;
 using Holdout.Game.Content.Audio;
 using Holdout.Game.Content.Gui;
 using Holdout.Game.Foundation;
@@ -94,7 +95,7 @@ public sealed class IntroAnimation : Behaviour, IGUI
     public override void Start()
     {
         startTime = Time.Now;
-        AdsBridge.Init();
+        AdManager.Init();
         if (PlayerPrefs.GetInt(Strings.IsSoundOn, 1) == 0) AudioListener.Pause = true;
         if (PlayerPrefs.GetInt(SkipIntroKey, 0) == 1)
         {

@@ -84,7 +84,6 @@ public sealed partial class MenuManager : Behaviour, IGUI
         Constants.JKeyRepair = PlayerPrefs.GetInt(Strings.JKeyRepair, Constants.JKeyRepair);
         NotificationManager.Init(skin);
         ScreenshotManager.Ensure();
-        CreateShop();
         GUIDrawer.Register(this);
     }
 
@@ -97,6 +96,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
     public override void OnDestroy()
     {
         GUIDrawer.Unregister(this);
+        DisposeAdverts();
         if (me == this) me = null;
     }
 

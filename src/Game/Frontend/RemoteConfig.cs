@@ -4,6 +4,7 @@ using System.Net.Http;
 using System.Xml;
 using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
+using Holdout.Game.Ads;
 
 namespace Holdout.Game.Frontend;
 
@@ -61,7 +62,7 @@ public static class RemoteConfig
             done?.Invoke(failure == "too large" ? RemoteConfigOutcome.Oversized : RemoteConfigOutcome.RequestFailed);
             yield break;
         }
-        var outcome = Apply(bytes, prefs, AdsBridge.SetInterstitialDelay);
+        var outcome = Apply(bytes, prefs, static seconds => AdManager.interstitialDelay = seconds);
         if (outcome != RemoteConfigOutcome.Applied) Log.Info($"Configuration from {uri} stopped early: {outcome}.");
         done?.Invoke(outcome);
     }

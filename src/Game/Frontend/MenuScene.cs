@@ -1,0 +1,47 @@
+using System.Numerics;
+using Holdout.Engine.Core;
+using Holdout.Engine.Scenes;
+using Holdout.Game.Content.Audio;
+using Holdout.Game.Content.Gui;
+using Holdout.Game.Economy;
+
+namespace Holdout.Game.Frontend;
+
+/// <summary>The menu scene: the street, the menu, and the weapon shop with its turntable in front of the camera.</summary>
+public static class MenuScene
+{
+    /// <summary>Where the turntable stands, relative to the menu camera: close, a little low, on the view line.</summary>
+    private const float TurntableDistance = 1.3f;
+
+    public static void Build(Scene _)
+    {
+        var backdrop = MenuBackdrop.Build();
+        var menu = new SceneObject("MenuManager").AddComponent<MenuManager>();
+        // The street steps aside while the shop or the online screens are up; camera and lights stay.
+        foreach (var name in new[] { "Street", "Ruins", "Horde" })
+            if (backdrop.Transform.Find(name) is { } t) menu.disableObjects.Add(t.SceneObject);
+
+        var cam = backdrop.Transform.Find(MenuBackdrop.CameraName)!;
+        var shopObj = new SceneObject("MenuShopManager");
+        var shop = shopObj.AddComponent<MenuShopManager>();
+        var container = new SceneObject("Gun Container");
+        container.Transform.Position = cam.Position + cam.Forward * TurntableDistance - cam.Up * 0.08f;
+        container.AddComponent<GunContainerRotator>();
+        foreach (var w in shop.weaponAttributes.PrimaryWeapons) shop.primaryWeapons.Add(ShopDisplayModels.Build(w, container.Transform));
+        foreach (var w in shop.weaponAttributes.SecondaryWeapons) shop.secondaryWeapons.Add(ShopDisplayModels.Build(w, container.Transform));
+        container.SetActive(false);
+        shop.gunContainer = container;
+        shop.menuManager = menu;
+        shop.skin = menu.skin;
+        shop.background = GuiArt.ShopBackdrop;
+        shop.progressBar = GuiArt.ProgressBar;
+        shop.progressBarBg = GuiArt.ProgressBarBg;
+        shop.progressBarPossible = GuiArt.ProgressBarPossible;
+        shop.videoTex = GuiArt.VideoIcon;
+        shop.buySound = UiSounds.Buy;
+        shop.engageSound = UiSounds.Engage;
+        shop.rewardedClip = UiSounds.Reward;
+        shop.adverts = menu.Adverts;
+        menu.menuShopManager = shop;
+    }
+}
