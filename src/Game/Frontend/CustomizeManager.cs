@@ -42,6 +42,7 @@ public sealed class CustomizeManager : Behaviour, IGUI
     public override void Awake()
     {
         skin = HouseSkin.Create();
+        DGUI.CalculateSizes();
         editIcon = GuiArt.EditIcon;
         flags = FlagAtlas.Texture;
         logo = GuiArt.Logo;
@@ -160,11 +161,12 @@ public sealed class CustomizeManager : Behaviour, IGUI
         }
 
         var heading = HouseSkin.Heading(skin, DGUI.FontSizeXLarge);
-        DGUI.Label(3, 9.2f, 15, 1.6f, "OUTFIT", heading, DGUI.HAlign.LEFT);
         DGUI.Label(23, 9.2f, 14, 1.6f, "FLAG", heading, DGUI.HAlign.LEFT);
+        // Under the soldier's feet: what the arrows beside it change.
+        DGUI.Label(3, 16.2f, 15, 1.4f, "OUTFIT", HouseSkin.RowLabel(skin, DGUI.FontSizeLarge, TextAnchor.MiddleCenter), DGUI.HAlign.LEFT);
         if (DGUI.Button(3, 11, 3, 2, "«")) BrowseOutfits(false);
         if (DGUI.Button(15, 11, 3, 2, "»")) BrowseOutfits(true);
-        DGUI.Label(6, 11, 9, 2, OutfitTitle(currentOutfit), HouseSkin.Heading(skin, DGUI.FontSizeLarge), DGUI.HAlign.LEFT);
+        DGUI.Label(3, 17.3f, 15, 1.8f, OutfitTitle(currentOutfit), HouseSkin.Heading(skin, DGUI.FontSizeXXLarge), DGUI.HAlign.LEFT);
 
         EngineGui.DrawTexture(new Rect(DGUI.GridWidth * 27, DGUI.GridHeight * 10.5f, DGUI.GridWidth * 6, DGUI.GridWidth * 3), flags, FlagAtlas.GuiSource(flag));
         if (DGUI.Button(23, 11, 3, 2, "«")) SetFlag(flag - 1);

@@ -46,7 +46,8 @@ public static class GuiArt
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
-                float u = (x - n / 2f) / (n / 2f), v = (y - n / 2f) / (n / 2f);
+                // A little margin all round, so the point never touches what sits below the logo.
+                float u = (x - n / 2f) / (n / 2f) * 1.12f, v = ((y - n / 2f) / (n / 2f) + 0.04f) * 1.12f;
                 // Shield: flat top, pointed bottom.
                 float halfWidth = v < 0.2f ? 0.78f : 0.78f * (1f - (v - 0.2f) / 0.8f);
                 bool inside = v > -0.85f && v < 1f && MathF.Abs(u) < halfWidth;
