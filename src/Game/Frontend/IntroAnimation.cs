@@ -144,7 +144,8 @@ public sealed class IntroAnimation : Behaviour, IGUI
         if (started)
         {
             beat += Time.DeltaTime / MusicSynth.IntroBeat;
-            while (nextCue < Timeline.Length && Timeline[nextCue].Beat <= beat) Apply(Timeline[nextCue++]);
+            while (!leaving && nextCue < Timeline.Length && Timeline[nextCue].Beat <= beat) Apply(Timeline[nextCue++]);
+            if (leaving) return;
         }
         if (flash != 0f && Time.Now - lastFlash > flash)
         {
@@ -153,6 +154,7 @@ public sealed class IntroAnimation : Behaviour, IGUI
         }
         else if (flash == 0f) flick = false;
         speed += (toSpeed - speed) * 0.25f;
+        if (MathF.Abs(toSpeed - speed) < 0.001f) speed = toSpeed;
         Time.TimeScale = speed;
         // The score slows with the picture, so they stay on the same beat.
         if (music != null) music.Pitch = speed;
