@@ -23,6 +23,7 @@ public sealed class NotificationManager : Behaviour, IGUI
         public GuiSkin? skin;
         public bool instantiated;
         public NotificationManager? live;
+        public string? launchIdentifier;
     }
 
     private static readonly WorldStatic<Shared> shared = new();
@@ -41,8 +42,8 @@ public sealed class NotificationManager : Behaviour, IGUI
     public static bool instantiated => S.instantiated;
     public static NotificationManager? Live => S.live;
 
-    /// <summary>The identifier given with <c>--notification</c> (already checked), handled by the first menu of the process.</summary>
-    public static string? LaunchIdentifier { get; set; }
+    /// <summary>The identifier given with <c>--notification</c> (already checked), handled by the world's first menu.</summary>
+    public static string? LaunchIdentifier { get => S.launchIdentifier; set => S.launchIdentifier = value; }
 
     public bool isRewardAvailable;
     public int coinToGive = -1;
