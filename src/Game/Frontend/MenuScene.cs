@@ -27,12 +27,14 @@ public static class MenuScene
         var container = new SceneObject("Gun Container");
         container.Transform.Position = cam.Position + cam.Forward * TurntableDistance - cam.Up * 0.08f;
         container.AddComponent<GunContainerRotator>();
-        foreach (var w in shop.weaponAttributes.PrimaryWeapons) shop.primaryWeapons.Add(ShopDisplayModels.Build(w, container.Transform));
-        foreach (var w in shop.weaponAttributes.SecondaryWeapons) shop.secondaryWeapons.Add(ShopDisplayModels.Build(w, container.Transform));
+        // The shop loads its own copy when it wakes with the scene; the models only need names and order.
+        var catalogue = WeaponAttributes.Load(false, "");
+        foreach (var w in catalogue.PrimaryWeapons) shop.primaryWeapons.Add(ShopDisplayModels.Build(w, container.Transform));
+        foreach (var w in catalogue.SecondaryWeapons) shop.secondaryWeapons.Add(ShopDisplayModels.Build(w, container.Transform));
         container.SetActive(false);
         shop.gunContainer = container;
         shop.menuManager = menu;
-        shop.skin = menu.skin;
+        shop.skin = Gui.HouseSkin.Create();
         shop.background = GuiArt.ShopBackdrop;
         shop.progressBar = GuiArt.ProgressBar;
         shop.progressBarBg = GuiArt.ProgressBarBg;
