@@ -17,7 +17,9 @@ public sealed partial class MenuManager
     public Rect joystickDirectionsLabel;
     public int pressedButton = -1;
     private GuiContent[] graphicsContents = null!;
-    private static readonly GuiContent Tick = new("✓"), NoTick = new("");
+    private static readonly GuiContent NoTick = new("");
+    private GuiContent? tick;
+    private GuiContent Tick => tick ??= new GuiContent("", Content.Gui.GuiArt.Tick);
 
     /// <summary>The first controller button (0–19, lowest first) that went down this frame, or −1.</summary>
     public static int GetPressedButton()

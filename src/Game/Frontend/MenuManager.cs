@@ -217,7 +217,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
             if (EngineGui.Button(rect, "LEVEL " + (i + 1), tileStyle)) StartSinglePlayLevel(i);
         }
         if (DGUI.Button(2, 1, 5, 2, "BACK")) menuState = MenuState.Menu;
-        startAtMaxWave = EngineGui.Toggle(DGUI.Square(33.5f, 1, 2), startAtMaxWave, startAtMaxWave ? "✓" : "");
+        startAtMaxWave = EngineGui.Toggle(DGUI.Square(33.5f, 1, 2), startAtMaxWave, startAtMaxWave ? Tick : NoTick);
         var label = HouseSkin.RowLabel(skin, DGUI.FontSize4XLarge);
         int maxWave = Math.Max(1, PlayerPrefs.GetInt(Strings.MaxWave, 1));
         DGUI.Label(3, 1, 30, 2, "Continue from (Wave " + maxWave + ")", label, DGUI.HAlign.LEFT);

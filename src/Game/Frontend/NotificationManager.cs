@@ -169,7 +169,9 @@ public sealed class NotificationManager : Behaviour, IGUI
         if (!isRewardAvailable) return;
         var sk = S.skin ?? HouseSkin.Create();
         EngineGui.Skin = sk;
-        int font = (int)MathF.Floor(gridHeight * 2f);
+        // Our font sets larger than its size suggests: a little over one row keeps the three lines inside the box.
+        int font = (int)MathF.Floor(gridHeight * 1.1f);
+        EngineGui.FillRect(new Rect(0, 0, screenWidth, screenHeight), new Color(0f, 0f, 0f, 0.6f));
         EngineGui.Box(Grid(5, 2, 30, 16), "", HouseSkin.PanelBox(sk));
         if (shownCoins != coinToGive)
         {

@@ -11,10 +11,10 @@ namespace Holdout.Game.Frontend;
 /// </summary>
 public static class ShopDisplayModels
 {
-    private static readonly Color Steel = new(0.2f, 0.21f, 0.23f);
-    private static readonly Color Black = new(0.08f, 0.08f, 0.09f);
-    private static readonly Color Wood = new(0.42f, 0.26f, 0.14f);
-    private static readonly Color Polymer = new(0.3f, 0.3f, 0.26f);
+    private static readonly Color Steel = new(0.42f, 0.44f, 0.47f);
+    private static readonly Color Black = new(0.16f, 0.16f, 0.18f);
+    private static readonly Color Wood = new(0.55f, 0.34f, 0.18f);
+    private static readonly Color Polymer = new(0.36f, 0.36f, 0.3f);
 
     public static SceneObject Build(WeaponAttribute weapon, Transform parent)
     {

@@ -29,7 +29,9 @@ public static class FlagAtlas
     public static Rect GuiSource(int f)
     {
         var r = Foundation.Utility.GetFlag(Wrap(f));
-        return new Rect(r.X, 1f - r.Y - r.Height, r.Width, r.Height);
+        // Half a texel in from each side, so filtering never picks up the neighbouring flag.
+        const float half = 0.5f / (Cells * CellPixels);
+        return new Rect(r.X + half, 1f - r.Y - r.Height + half, r.Width - 2 * half, r.Height - 2 * half);
     }
 
     private static readonly Color[] Palette =

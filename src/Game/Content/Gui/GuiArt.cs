@@ -6,7 +6,7 @@ namespace Holdout.Game.Content.Gui;
 /// <summary>The front end's pictures, painted by code once per process: logo, icons, tiles, bars.</summary>
 public static class GuiArt
 {
-    private static Texture2D? pencil, barPossible, shopBackdrop, white, logo, gear, cart, video, bar, barBg, panelGrain;
+    private static Texture2D? tick, pencil, barPossible, shopBackdrop, white, logo, gear, cart, video, bar, barBg, panelGrain;
     private static readonly Dictionary<int, Texture2D> tiles = new();
     private static readonly object gate = new();
 
@@ -21,6 +21,8 @@ public static class GuiArt
     public static Texture2D ProgressBarPossible { get { lock (gate) return barPossible ??= PaintBar(new Color(0.93f, 0.91f, 0.86f, 0.35f), 0.1f); } }
     /// <summary>The shop's frame: dark at the edges, thin in the middle so the turning weapon shows through.</summary>
     public static Texture2D ShopBackdrop { get { lock (gate) return shopBackdrop ??= PaintShopBackdrop(); } }
+    /// <summary>A check mark for toggles (our font has no glyph for one).</summary>
+    public static Texture2D Tick { get { lock (gate) return tick ??= PaintTick(); } }
     /// <summary>A pencil: the name-edit button.</summary>
     public static Texture2D EditIcon { get { lock (gate) return pencil ??= PaintPencil(); } }
     public static Texture2D Grain { get { lock (gate) return panelGrain ??= PaintGrain(); } }
@@ -130,7 +132,7 @@ public static class GuiArt
 
     private static Texture2D PaintShopBackdrop()
     {
-        const int w = 190, h = 90;
+        const int w = 380, h = 180;
         var t = new Texture2D(w, h, "shop-backdrop");
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
@@ -138,12 +140,35 @@ public static class GuiArt
                 float u = (x + 0.5f) / w * 2 - 1, v = (y + 0.5f) / h * 2 - 1;
                 // A rounded window: clear around the turntable, nearly opaque towards the frame.
                 float d = MathF.Sqrt(u * u * 0.9f + v * v * 1.6f);
-                float a = 0.25f + 0.65f * Math.Clamp((d - 0.35f) / 0.7f, 0f, 1f);
-                bool rim = x < 2 || y < 2 || x >= w - 2 || y >= h - 2;
-                t.SetPixel(x, y, rim ? new Color(HouseAccent.R, HouseAccent.G, HouseAccent.B, 0.7f) : new Color(0.05f, 0.05f, 0.06f, a));
+                float a = 0.3f + 0.62f * Math.Clamp((d - 0.3f) / 0.75f, 0f, 1f);
+                t.SetPixel(x, y, new Color(0.045f, 0.045f, 0.055f, a));
             }
         t.Apply();
         return t;
+    }
+
+    private static Texture2D PaintTick()
+    {
+        const int n = 64;
+        var t = new Texture2D(n, n, "tick");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // Two strokes: down to the bottom point at (25, 48), then up to the top right.
+                float d1 = DistanceToSegment(x, y, 10, 32, 25, 48), d2 = DistanceToSegment(x, y, 25, 48, 54, 14);
+                float a = Math.Clamp(6.5f - MathF.Min(d1, d2), 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        t.Apply();
+        return t;
+    }
+
+    private static float DistanceToSegment(float px, float py, float ax, float ay, float bx, float by)
+    {
+        float vx = bx - ax, vy = by - ay;
+        float k = Math.Clamp(((px - ax) * vx + (py - ay) * vy) / (vx * vx + vy * vy), 0f, 1f);
+        float dx = px - (ax + k * vx), dy = py - (ay + k * vy);
+        return MathF.Sqrt(dx * dx + dy * dy);
     }
 
     private static Texture2D PaintPencil()
