@@ -26,7 +26,8 @@ public sealed partial class NetworkManager
 
     /// <summary>
     /// The participant the roster elects: ready, not busy (watching an advert), lowest number, never the current
-    /// master; when every ready one is busy, the last ready one of the roster walk. 0 when nobody qualifies.
+    /// master; when every ready one is busy, the highest-numbered ready one. 0 when nobody qualifies. Both picks
+    /// depend on numbers only, so participants whose rosters filled in different orders still agree.
     /// </summary>
     public int ElectMaster()
     {
@@ -40,9 +41,10 @@ public sealed partial class NetworkManager
         {
             var p = entries[i];
             int id = p.ID;
-            if (id >= bestFree || id == current || !p.ready) continue;
-            if (!p.busy) bestFree = id;
-            fallback = id;
+            // Someone no longer in the room cannot run the match, whatever the roster still says.
+            if (id <= 0 || id == current || !p.ready || (client.InRoom && client.GetPlayer(id) == null)) continue;
+            if (!p.busy && id < bestFree) bestFree = id;
+            if (id > fallback) fallback = id;
         }
         return bestFree != int.MaxValue ? bestFree : fallback;
     }
