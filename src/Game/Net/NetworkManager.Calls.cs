@@ -38,9 +38,14 @@ public sealed partial class NetworkManager
     {
         int key = call.Int(0);
         // The master role moves only through the service property and its rules.
-        if (key <= (int)RoomParams.master || key > (int)RoomParams.barrier4)
+        if (key == (int)RoomParams.master)
         {
-            call.Refuse("no such room value");
+            call.Refuse("the master is not a room value to send");
+            return;
+        }
+        if (key < 0 || key > (int)RoomParams.barrier4)
+        {
+            call.Malformed("no such room value");
             return;
         }
         ManagerWithState()?.ReceiveRoomProperty((RoomParams)key, call.Value(1));
@@ -81,7 +86,7 @@ public sealed partial class NetworkManager
         int kill = call.Int(1);
         if (kill is not (0 or 1))
         {
-            call.Refuse("kill must be 0 or 1");
+            call.Malformed("kill must be 0 or 1");
             return;
         }
         bool survival = lm.gameMode == GameMode.Survival;
@@ -111,7 +116,7 @@ public sealed partial class NetworkManager
         object value = call.Value(2);
         if (k < (int)PlayerParams.ID || !Enum.IsDefined((PlayerParams)k) || !PlayerData.IsValidValue((PlayerParams)k, value))
         {
-            call.Refuse("no such roster value");
+            call.Malformed("no such roster value, or a value of the wrong type");
             return;
         }
         var key = (PlayerParams)k;
@@ -136,6 +141,6 @@ public sealed partial class NetworkManager
     private void OnSyncPlayerProperties(in RpcCall call)
     {
         var pm = PlayerManager.me;
-        if (pm != null && !pm.RestorePlayerProperties(call.Table(0))) call.Refuse("entry without a number");
+        if (pm != null && !pm.RestorePlayerProperties(call.Table(0))) call.Malformed("entry without a number");
     }
 }

@@ -249,13 +249,18 @@ public sealed class NetworkSystem : WorldSystem
                 Interlocked.Increment(ref unroutedCalls);
                 break;
             case RpcOutcome.Malformed:
-                Interlocked.Increment(ref malformedCalls);
-                log.LogWarning("Dropped a malformed \"{Method}\" from participant {Actor}", method, sender);
+                CountMalformed(method, sender, "wrong argument count or types");
                 break;
             case RpcOutcome.Refused:
                 CountRefused(method, sender, "sender not allowed");
                 break;
         }
+    }
+
+    internal void CountMalformed(string method, int sender, string why)
+    {
+        Interlocked.Increment(ref malformedCalls);
+        log.LogWarning("Dropped a malformed \"{Method}\" from participant {Actor}: {Why}", method, sender, why);
     }
 
     internal void CountRefused(string method, int sender, string why)

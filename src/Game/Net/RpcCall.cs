@@ -38,4 +38,7 @@ public readonly struct RpcCall
 
     /// <summary>The handler turns the call's content down: counted and logged with the sender.</summary>
     public void Refuse(string why) => View.System.CountRefused(Method, Sender, why);
+
+    /// <summary>The content does not make sense (a key or type the call never carries): counted as malformed.</summary>
+    public void Malformed(string why) => View.System.CountMalformed(Method, Sender, why);
 }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Holdout.Game.Foundation;
+using Holdout.Game.Net;
+using Holdout.Multiplayer.Client;
 
 namespace Holdout.Game.Tests.Net;
 
@@ -7,6 +9,7 @@ namespace Holdout.Game.Tests.Net;
 public sealed class Cluster : IDisposable
 {
     private readonly List<Participant> participants = new();
+    private readonly List<RoomClient> raw = new();
     private int nextSeed = 1;
 
     public TestRoomServer Server { get; } = new();
@@ -34,6 +37,7 @@ public sealed class Cluster : IDisposable
         while (true)
         {
             foreach (var p in participants) p.Step();
+            foreach (var c in raw) c.Service();
             if (until()) return;
             if (watch.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("Timed out waiting until: " + what);
             Thread.Sleep(1);
@@ -47,6 +51,7 @@ public sealed class Cluster : IDisposable
         while (true)
         {
             foreach (var p in participants) p.PumpNetwork();
+            foreach (var c in raw) c.Service();
             if (until()) return;
             if (watch.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("Timed out waiting until: " + what);
             Thread.Sleep(1);
@@ -74,12 +79,28 @@ public sealed class Cluster : IDisposable
         while (watch.ElapsedMilliseconds < milliseconds)
         {
             foreach (var p in participants) p.Step();
+            foreach (var c in raw) c.Service();
             Thread.Sleep(1);
         }
     }
 
+    /// <summary>A bare client in the room that sends whatever a test makes it send (a cheater).</summary>
+    public RoomClient Intruder(string name, string room = "Ruins")
+    {
+        var c = new RoomClient { SendRate = 200 };
+        raw.Add(c);
+        c.Connect("127.0.0.1", Server.Port, NetworkSettings.AppId, NetworkSettings.GameVersion, name);
+        Pump(() => c.State == ClientState.Connected, name + " connects");
+        c.JoinLobby("Survival");
+        Pump(() => c.InLobby, name + " joins the lobby");
+        c.JoinRoom(room);
+        Pump(() => c.InRoom, name + " joins " + room);
+        return c;
+    }
+
     public void Dispose()
     {
+        foreach (var c in raw) c.Dispose();
         foreach (var p in participants) p.Dispose();
         Server.Dispose();
     }
