@@ -23,6 +23,7 @@ public sealed class Participant : IDisposable
         Network.AllowEmbeddedServer = false;
         World.Prefabs.Register(TestAvatar.Prefab, TestAvatar.Build);
         for (int level = 0; level < 6; level++) World.Scenes.Register(Strings.AsyncLevel + level, BuildLevel);
+        World.Scenes.Register(Strings.MenuLevel, static _ => { });
     }
 
     public string Name { get; }

@@ -42,6 +42,8 @@ public sealed class TestMode : LevelManager
         }
     }
 
+    public void SendToOthersForTest(string method, params object?[] args) => session.SendToOthers(method, args);
+
     public override void StartGame()
     {
         Flow.Add("StartGame");
