@@ -130,11 +130,11 @@ public partial class SurvivalManager : LevelManager
             if (playerState == PlayerState.Dead) RevivePlayer(false);
         }
 
-        if (levelState == (int)LevelState.PlayingWave && spawnedZombies < targetZombies && IsMasterClient()
-            && aliveZombies <= Constants.MaxConcurrentZombies - 1)
+        // The timer keeps running while the cap holds zombies back, so a death lets the next one in at once.
+        if (levelState == (int)LevelState.PlayingWave && spawnedZombies < targetZombies && IsMasterClient())
         {
             zombieSpawnTimer += Time.DeltaTime;
-            if (zombieSpawnTimer >= Constants.ZombieSpawnTimeout(currentWave))
+            if (aliveZombies <= Constants.MaxConcurrentZombies - 1 && zombieSpawnTimer >= Constants.ZombieSpawnTimeout(currentWave))
                 SpawnZombie(ZombieSpawn.Ground, IsBossTurn(currentWave, spawnedZombies, targetZombies));
         }
 
