@@ -171,6 +171,8 @@ public partial class SurvivalManager : LevelManager
 
     public override void StartNewWaveClients() => ShowWaveBanner(currentWave);
 
+    protected override void OnStartGameForMode() => ShowWaveBanner(currentWave);
+
     protected override void ShowWaveBanner(int waveNumber) => wave?.Show(waveNumber);
 
     public void UpdateMaxWave(int waveNumber)
