@@ -5,7 +5,7 @@ namespace Holdout.Game.Match;
 
 /// <summary>
 /// The room-service work the match needs beyond <see cref="Net.ISession"/>: networked objects, calls through
-/// an object's own view, the room list's properties and the game log broadcast. The network layer implements
+/// an object's own view and the room list's properties. The network layer implements
 /// it and registers it in <see cref="MatchServices.Network"/>.
 /// </summary>
 public interface IMatchNetwork
@@ -22,8 +22,6 @@ public interface IMatchNetwork
     void SendThroughViewToOthers(SceneObject obj, string method, params object?[] args);
     /// <summary>A room property of the service itself, shown in the lobby's room list ("wave").</summary>
     void SetServiceRoomProperty(string key, int value);
-    /// <summary>"ReceiveGameLog" with the line to every participant, this one included.</summary>
-    void SendGameLog(string text);
     /// <summary>Raised with (old master, new master) when the game's master changes.</summary>
     event Action<int, int>? MasterClientSwitched;
 }

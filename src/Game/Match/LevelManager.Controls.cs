@@ -1,4 +1,5 @@
 using Holdout.Engine.Core;
+using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Match;
@@ -38,7 +39,7 @@ public partial class LevelManager
     }
 
     /// <summary>Whether the in-level shop is open (the shop reports it).</summary>
-    public virtual bool IsShopOpen() => false;
+    public virtual bool IsShopOpen() => ShopManager.isShopOn;
 
     /// <summary>In Zombie Infection the infected (team Red) never shop.</summary>
     private bool IsInfectedPlayer()

@@ -1,4 +1,6 @@
+using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Economy;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
 
@@ -14,10 +16,25 @@ public partial class LevelManager
     public readonly List<Material> outfits = new();
 
     protected virtual void LoadWeaponCatalogue() { }
-    protected virtual void TakeHudDisplays() { }
-    protected virtual void TakeShop() { }
-    protected virtual void CloseShop() { }
-    protected virtual void ClearGameLog() { }
+    /// <summary>The money-transfer notice: the level's own, or one made for the match.</summary>
+    public MoneyTransfer? moneyTransfer;
+    /// <summary>The level's in-level shop, when it has one.</summary>
+    public ShopManager? shop;
+
+    protected virtual void TakeHudDisplays()
+    {
+        moneyTransfer = SceneObject.FindObjectOfType<MoneyTransfer>(includeInactive: true) ?? MoneyTransfer.Create();
+    }
+
+    protected virtual void TakeShop() => shop = SceneObject.FindObjectOfType<ShopManager>(includeInactive: true);
+
+    protected virtual void CloseShop()
+    {
+        if (shop != null) shop.ToggleShop(false);
+        else ShopManager.isShopOn = false;
+    }
+
+    protected virtual void ClearGameLog() => GameLogManager.me?.ClearLog();
     protected virtual void ShowWaveBanner(int wave) { }
     /// <summary>The master hands its role to another participant before leaving or watching an advert.</summary>
     protected virtual void HandMasterRoleOn() { }

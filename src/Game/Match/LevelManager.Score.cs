@@ -14,7 +14,7 @@ public partial class LevelManager
     /// <summary>Coins and experience a score is worth: always doubled, whole units rounded up.</summary>
     public static int ScoreToMoney(float score) => 2 * (int)MathF.Ceiling(score);
 
-    public static string MoneyTransferText(int amount) => "©" + amount + " TRANSFERRED\nTO SHOP ACCOUNT";
+    public static string MoneyTransferText(int amount) => MoneyTransfer.NoticeText(amount);
 
     /// <summary>Credits the participant who hit: locally alone, by "ScoreUpdate" online (dropped for one who left).</summary>
     public void AddScore(int whoHit, float damage, bool killed)
@@ -51,5 +51,9 @@ public partial class LevelManager
 
     public bool CanPlayerBuy(float price) => price <= coins;
 
-    protected virtual void ShowMoneyTransferNotice(int amount) => MoneyTransferred?.Invoke(MoneyTransferText(amount));
+    protected virtual void ShowMoneyTransferNotice(int amount)
+    {
+        moneyTransfer?.Show(amount);
+        MoneyTransferred?.Invoke(MoneyTransferText(amount));
+    }
 }

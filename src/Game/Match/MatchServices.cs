@@ -3,8 +3,8 @@ using Holdout.Engine.Core;
 namespace Holdout.Game.Match;
 
 /// <summary>
-/// The subsystems the match talks to, registered per world by whoever provides them (roster, adverts, network
-/// objects, physics, audio). Each is optional: the match degrades as each interface says when one is missing.
+/// The subsystems the match talks to, registered per world by whoever provides them. Adverts and physics default to
+/// the game's own; roster, network objects and audio are optional and the match degrades as each interface says.
 /// </summary>
 public static class MatchServices
 {
@@ -30,8 +30,10 @@ public static class MatchServices
     }
 
     public static IPlayerRoster? Roster { get => S.roster; set => S.roster = value; }
-    public static IAdvertService? Adverts { get => S.adverts; set => S.adverts = value; }
+    /// <summary>The game's advert manager unless a test or tool registers another.</summary>
+    public static IAdvertService Adverts { get => S.adverts ??= new AdManagerAdverts(); set => S.adverts = value; }
     public static IMatchNetwork? Network { get => S.network; set => S.network = value; }
-    public static IMatchPhysics? Physics { get => S.physics; set => S.physics = value; }
+    /// <summary>The engine's physics unless a test or tool registers another.</summary>
+    public static IMatchPhysics Physics { get => S.physics ??= new EnginePhysics(); set => S.physics = value; }
     public static IMatchAudio? Audio { get => S.audio; set => S.audio = value; }
 }

@@ -149,15 +149,11 @@ public sealed class FPSPlayer : Behaviour, IGUI
         {
             if (roster != null) roster.SetKillCount(whoHit, roster.GetKillCount(whoHit) + 1);
             Team ownTeam = roster?.GetTeam(self) ?? Team.None;
-            MatchServices.Network?.SendGameLog(KillLine(session.PlayerName(whoHit), (Team)team, session.LocalName, ownTeam));
+            GameLogManager.SendToAll(GameLogManager.KillLine(DamageRules.TeamColorString((Team)team), session.PlayerName(whoHit),
+                DamageRules.TeamColorString(ownTeam), session.LocalName));
         }
         return true;
     }
-
-    /// <summary>The game log line of a kill; names are made inert so nobody's name can restyle the log.</summary>
-    public static string KillLine(string killer, Team killerTeam, string victim, Team victimTeam)
-        => "<color=" + DamageRules.TeamColorString(killerTeam) + ">" + RichText.Escape(killer) + "</color> killed <color="
-           + DamageRules.TeamColorString(victimTeam) + ">" + RichText.Escape(victim) + "</color>";
 
     private void PlayPainSound(float d)
     {

@@ -1,4 +1,5 @@
 using Holdout.Engine.Core;
+using Holdout.Engine.Physics;
 using Holdout.Engine.Platform;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
@@ -48,7 +49,12 @@ public sealed class BarrierTests
         using var _ = h;
         b.SetBarrierHealth(0f, true);
         Assert.False(b.isBreakable);
-        Assert.All(b.barriers, p => Assert.False(p.ActiveSelf));
+        h.Step(30);
+        for (int i = 0; i < b.barriers.Count; i++)
+        {
+            Assert.False(b.barriers[i].GetComponent<Rigidbody>()!.IsKinematic);
+            Assert.True(b.barriers[i].Transform.Position.Y < b.barrierPositions[i].Y - 0.1f);
+        }
         Assert.False(b.SetBarrierHealth(150f, true));
         Assert.Equal(0f, b.Health);
         Assert.Equal(0, b.StandingPlanks);
@@ -74,7 +80,11 @@ public sealed class BarrierTests
         Assert.Equal(4 * 20, m.earnedMoney);
         Assert.Equal(100f, LevelManager.IsNull(m.GetRoomProperty(RoomParams.barrier2), 0f));
         h.Step(10);
-        Assert.Equal(b.barrierPositions[0], b.barriers[0].Transform.Position);
+        for (int i = 0; i < b.barriers.Count; i++)
+        {
+            Assert.True(b.barriers[i].GetComponent<Rigidbody>()!.IsKinematic);
+            Assert.True(System.Numerics.Vector3.Distance(b.barrierPositions[i], b.barriers[i].Transform.Position) < 1e-3f);
+        }
     }
 
     [Fact]

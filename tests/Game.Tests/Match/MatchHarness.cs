@@ -24,6 +24,8 @@ public sealed class MatchHarness : IDisposable
     public readonly RecordingSession? session;
     public readonly RecordingNetwork network = new();
     public readonly TestRoster roster = new();
+    /// <summary>Lines sent to every participant's game log.</summary>
+    public readonly List<string> gameLog = new();
 
     public MatchHarness(GameMode mode = GameMode.Survival, bool single = true, bool withRoster = false)
     {
@@ -33,6 +35,7 @@ public sealed class MatchHarness : IDisposable
         MatchServices.Audio = audio;
         MatchServices.Network = network;
         if (withRoster) MatchServices.Roster = roster;
+        GameLogManager.SendHook = gameLog.Add;
         m = new SceneObject("mode").AddComponent<Mode>();
         m.master = 1;
         var rig = new SceneObject("Rig");

@@ -12,7 +12,6 @@ public sealed class RecordingNetwork : IMatchNetwork
     public readonly List<SceneObject> taken = new();
     public readonly List<(int? to, string method, object?[] args)> viewCalls = new();
     public readonly Dictionary<string, int> roomProperties = new();
-    public readonly List<string> gameLog = new();
 
     public SceneObject? Instantiate(string prefab, Vector3 position, Quaternion rotation, params object?[] data)
     {
@@ -34,7 +33,6 @@ public sealed class RecordingNetwork : IMatchNetwork
     public void SendThroughView(SceneObject obj, int actor, string method, params object?[] args) => viewCalls.Add((actor, method, args));
     public void SendThroughViewToOthers(SceneObject obj, string method, params object?[] args) => viewCalls.Add((null, method, args));
     public void SetServiceRoomProperty(string key, int value) => roomProperties[key] = value;
-    public void SendGameLog(string text) => gameLog.Add(text);
 
     public event Action<int, int>? MasterClientSwitched;
     public void SwitchMaster(int oldMaster, int newMaster) => MasterClientSwitched?.Invoke(oldMaster, newMaster);

@@ -57,6 +57,8 @@ public sealed class SurvivalFlowTests
         Assert.InRange(m.stateRemainingTime, 29.7f, 30f);
         Assert.Equal(5000 + 20, level.World.Prefs.GetInt(Strings.Coins));
         Assert.Equal(new[] { "©20 TRANSFERRED\nTO SHOP ACCOUNT" }, notices);
+        Assert.Equal(notices[0], m.moneyTransfer!.text);
+        Assert.True(m.moneyTransfer.SceneObject.ActiveSelf);
         level.h.Step();
         Assert.True(level.World.Gui.DrawList.ContainsText(SurvivalManager.BreakTitle));
 

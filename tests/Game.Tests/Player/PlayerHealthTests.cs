@@ -88,7 +88,7 @@ public sealed class PlayerHealthTests
         x.player.ApplyDamage(500f, -1, 0);
         Assert.Equal(1, x.roster.GetDeathCount(1));
         Assert.Equal(0, x.roster.GetKillCount(2));
-        Assert.Empty(x.network.gameLog);
+        Assert.Empty(x.gameLog);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class PlayerHealthTests
         x.player.hitPoints = 5f;
         Assert.True(x.player.ApplyDamage(100f, 2, (byte)Team.Red));
         Assert.Equal(1, x.roster.GetKillCount(2));
-        var line = Assert.Single(x.network.gameLog);
+        var line = Assert.Single(x.gameLog);
         Assert.Equal("<color=#ff1e1dff>P2</color> killed <color=#155ae8ff>&lt;b&gt;Ann&lt;/b&gt;</color>", line);
     }
 
@@ -115,7 +115,7 @@ public sealed class PlayerHealthTests
         x.roster.Add(5);
         x.player.ApplyDamage(500f, 5, 0);
         Assert.Equal(0, x.roster.GetKillCount(5));
-        Assert.Empty(x.network.gameLog);
+        Assert.Empty(x.gameLog);
     }
 
     [Theory]
