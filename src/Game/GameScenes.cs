@@ -26,7 +26,12 @@ public static class GameScenes
             new SceneObject("LoadingScreenManager").AddComponent<LoadingScreenManager>();
         });
         world.Scenes.Register(Strings.AsyncLevel + "0", PlaceholderLevel.Build);
-        world.Scenes.Register(Strings.ModeSurvival, static _ => new SceneObject("SurvivalManager").AddComponent<SurvivalManager>());
+        world.Scenes.Register(Strings.ModeSurvival, static _ =>
+        {
+            new SceneObject("GameLogManager").AddComponent<GameLogManager>();
+            new SceneObject("ShopManager").AddComponent<Holdout.Game.Economy.ShopManager>();
+            new SceneObject("SurvivalManager").AddComponent<SurvivalManager>();
+        });
     }
 
     /// <summary>What the single-play tile does: write the start-up values, then load the level.</summary>

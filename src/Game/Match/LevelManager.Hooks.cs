@@ -15,7 +15,10 @@ public partial class LevelManager
     /// <summary>Outfit materials by outfit index (copied here by the avatar).</summary>
     public readonly List<Material> outfits = new();
 
-    protected virtual void LoadWeaponCatalogue() { }
+    /// <summary>The weapon catalogue of this match, shared with the shop and the player's weapons.</summary>
+    public WeaponAttributes? weaponAttributes;
+
+    protected virtual void LoadWeaponCatalogue() => weaponAttributes = WeaponAttributes.Load(false, "");
     /// <summary>The money-transfer notice: the level's own, or one made for the match.</summary>
     public MoneyTransfer? moneyTransfer;
     /// <summary>The level's in-level shop, when it has one.</summary>
@@ -26,7 +29,12 @@ public partial class LevelManager
         moneyTransfer = SceneObject.FindObjectOfType<MoneyTransfer>(includeInactive: true) ?? MoneyTransfer.Create();
     }
 
-    protected virtual void TakeShop() => shop = SceneObject.FindObjectOfType<ShopManager>(includeInactive: true);
+    protected virtual void TakeShop()
+    {
+        shop = SceneObject.FindObjectOfType<ShopManager>(includeInactive: true);
+        // One catalogue for the match: a second copy in the shop would drift from what the weapons use.
+        if (shop != null && weaponAttributes != null) shop.weaponAttributes = weaponAttributes;
+    }
 
     protected virtual void CloseShop()
     {
