@@ -1,6 +1,7 @@
 using System.Collections;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Player;
 
 namespace Holdout.Game.Net;
 
@@ -96,16 +97,21 @@ public sealed partial class NetworkManager
             call.Refuse("survival scores come from the master");
             return;
         }
-        (lm as IScoreReceiver)?.ScoreUpdate(call.Float(0), kill);
-        if (survival && kill > 0) (SurvivalManager.me as ISurvivalKillCounter)?.IncrementKilledZombies();
+        lm.ScoreUpdate(call.Float(0), kill);
+        if (survival && kill > 0) SurvivalManager.me?.IncrementKilledZombies();
     }
 
     private void OnIncreaseHealth(in RpcCall call)
     {
-        LevelManager.instance?.player?.Send<IHealthReceiver>(static r => r.HealPlayer(Constants.FirstAidKitMinHeal, Constants.FirstAidKitMaxHeal));
+        var player = LevelManager.instance?.fpsPlayer ?? FPSPlayer.me;
+        player?.HealPlayer(Constants.FirstAidKitMinHeal, Constants.FirstAidKitMaxHeal);
     }
 
-    private void OnReceiveGameLog(in RpcCall call) => AddGameLogLine(call.Text(0));
+    private void OnReceiveGameLog(in RpcCall call)
+    {
+        if (gameLog != null) gameLog.AddText(call.Text(0));
+        else GameLogManager.me?.ReceiveGameLog(call.Text(0));
+    }
 
     private void OnSyncPlayerProperty(in RpcCall call)
     {

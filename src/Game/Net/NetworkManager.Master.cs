@@ -1,7 +1,5 @@
-using Holdout.Engine.Gui;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
-using Holdout.Multiplayer.Client;
 
 namespace Holdout.Game.Net;
 
@@ -63,7 +61,7 @@ public sealed partial class NetworkManager
         lm.master = chosen;
         trackedMaster = chosen;
         // Everyone switches on its own here, so the property echo changes nothing later: tell the listeners now.
-        if (old != chosen) MasterClientSwitched?.Invoke(old, chosen);
+        if (old != chosen) RaiseMasterClientSwitched(old, chosen);
     }
 
     /// <summary>Takes a new master named by the service property; a new master hands out the roster and the state.</summary>
@@ -73,7 +71,7 @@ public sealed partial class NetworkManager
         int old = CurrentMaster;
         trackedMaster = newMasterId;
         if (lm != null) lm.master = newMasterId;
-        if (old != newMasterId) MasterClientSwitched?.Invoke(old, newMasterId);
+        if (old != newMasterId) RaiseMasterClientSwitched(old, newMasterId);
         if (newMasterId != LocalActor || lm == null) return;
         PlayerManager.me?.SyncPlayerProperties();
         lm.SyncAllRoomProperties();
@@ -105,25 +103,25 @@ public sealed partial class NetworkManager
 
     // ---- arrivals and departures ----
 
-    private void OnPlayerEntered(Player player)
+    private void OnPlayerEntered(Multiplayer.Client.Player player)
     {
         var lm = LevelManager.instance;
         if (lm == null) return;
         lm.numberOfPlayers = client.Players.Count;
-        AddGameLogLine(RichText.Escape(player.NickName) + " joined the game");
+        AddGameLogLine(GameLogManager.JoinedLine(player.NickName));
         if (!lm.IsMasterClient()) return;
         // Roster first: the state's arrival makes the newcomer start, and it should know everyone by then.
         PlayerManager.me?.SyncPlayerProperties(player.ActorNumber);
         lm.SyncAllRoomProperties(player.ActorNumber);
     }
 
-    private void OnPlayerLeft(Player player)
+    private void OnPlayerLeft(Multiplayer.Client.Player player)
     {
         var lm = LevelManager.instance;
         if (lm != null)
         {
             lm.numberOfPlayers = client.Players.Count;
-            AddGameLogLine(RichText.Escape(player.NickName) + " left the game");
+            AddGameLogLine(GameLogManager.LeftLine(player.NickName));
         }
         PlayerManager.RemovePlayer(player.ActorNumber);
         if (player.ActorNumber == CurrentMaster) SwitchMasterClient();

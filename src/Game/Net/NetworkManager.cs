@@ -13,7 +13,7 @@ namespace Holdout.Game.Net;
 /// to the managers, keeps the game's own master and moves it on when the master leaves or hands over. Online it is
 /// the world's <see cref="ISession"/>.
 /// </summary>
-public sealed partial class NetworkManager : Behaviour, ISession
+public sealed partial class NetworkManager : Behaviour, ISession, IMatchNetwork
 {
     /// <summary>The scene view id of the communicator.</summary>
     public const int CommunicatorViewId = 1;
@@ -27,7 +27,7 @@ public sealed partial class NetworkManager : Behaviour, ISession
 
     public float startTime;
 
-    /// <summary>Where join and leave lines and "ReceiveGameLog" go; found in the scene when not set.</summary>
+    /// <summary>Where join and leave lines and "ReceiveGameLog" go instead of the level's game log (tools and tests).</summary>
     public IGameLogSink? gameLog;
 
     public static NetworkManager? me
@@ -70,7 +70,12 @@ public sealed partial class NetworkManager : Behaviour, ISession
         client.Connected += OnReconnected;
         MasterClientSwitched += OnOwnMasterSwitched;
         trackedMaster = ServiceMasterProperty ?? 0;
-        if (PlayerPrefs.GetInt(Strings.IsSinglePlayer, 1) != 1) Session.Current = this;
+        if (PlayerPrefs.GetInt(Strings.IsSinglePlayer, 1) != 1)
+        {
+            Session.Current = this;
+            MatchServices.Network = this;
+            GameLogManager.SendHook = SendGameLog;
+        }
     }
 
     public override void Start() => startTime = Time.Now;
@@ -86,6 +91,8 @@ public sealed partial class NetworkManager : Behaviour, ISession
         MasterClientSwitched -= OnOwnMasterSwitched;
         PlayerManager.RemovePlayer(LocalActor);
         if (system.Manager == this) system.Manager = null;
+        if (MatchServices.Network == this) MatchServices.Network = null;
+        if (GameLogManager.SendHook == (Action<string>)SendGameLog) GameLogManager.SendHook = null;
         if (me == this) me = null;
         // Outside a room nothing is left to talk to; the match code still asks the session after this.
         if (Session.Current == this && !client.InRoom) Session.Current = new OfflineSession();
@@ -121,7 +128,7 @@ public sealed partial class NetworkManager : Behaviour, ISession
 
     private void AddGameLogLine(string text)
     {
-        gameLog ??= SceneObject.FindObjectOfType<IGameLogSink>();
-        gameLog?.AddText(text);
+        if (gameLog != null) gameLog.AddText(text);
+        else GameLogManager.me?.AddText(text);
     }
 }

@@ -18,6 +18,7 @@ public sealed class NetworkSystem : WorldSystem
 
     private readonly Dictionary<int, NetworkView> views = new();
     private readonly List<NetworkView> viewScratch = new();
+    private readonly HashSet<int> destroyWhenOwned = new();
     private InstantiateInfo? pendingInstantiation;
     private long malformedCalls;
     private long refusedCalls;
@@ -55,6 +56,7 @@ public sealed class NetworkSystem : WorldSystem
         Client.OwnershipChanged += OnOwnershipChanged;
         Client.StreamReceived += OnStream;
         Client.JoinedRoom += OnJoinedRoom;
+        Client.RequestRefused += OnRequestRefused;
     }
 
     public override void OnNetworkStep() => Client.Service();
@@ -118,6 +120,20 @@ public sealed class NetworkSystem : WorldSystem
             return true;
         }
         return Client.Destroy(view.ViewId);
+    }
+
+    /// <summary>
+    /// Destroys the object everywhere as soon as this participant owns it: at once when it does, otherwise when an
+    /// ownership request already on its way is granted (a new master taking over a departed one's objects).
+    /// </summary>
+    public void DestroyWhenOwned(NetworkView view)
+    {
+        if (!Client.InRoom || Client.GetOwner(view.ViewId) == Client.LocalActor)
+        {
+            Destroy(view);
+            return;
+        }
+        destroyWhenOwned.Add(view.ViewId);
     }
 
     /// <summary>Destroys every instantiated object this participant owns (leaving a match).</summary>
@@ -192,6 +208,7 @@ public sealed class NetworkSystem : WorldSystem
             view ??= obj.AddComponent<NetworkView>();
             view.BindAfterBuild(info);
         }
+        NetworkCallBridges.Attach(obj, view);
         return obj;
     }
 
@@ -207,10 +224,18 @@ public sealed class NetworkSystem : WorldSystem
     private void OnOwnershipChanged(int viewId, int oldOwner, int newOwner, int sender)
     {
         if (views.TryGetValue(viewId, out var view)) view.RaiseOwnerChanged(oldOwner, newOwner);
+        if (newOwner == Client.LocalActor && destroyWhenOwned.Remove(viewId)) Client.Destroy(viewId);
+    }
+
+    private void OnRequestRefused(OperationKind operation, int viewId, ErrorCode code)
+    {
+        if (operation == OperationKind.Ownership && destroyWhenOwned.Remove(viewId))
+            log.LogWarning("Ownership of view {View} was refused ({Code}); it is not destroyed", viewId, code);
     }
 
     private void OnJoinedRoom()
     {
+        destroyWhenOwned.Clear();
         // Joining clears the client's stream table; views that already exist write again.
         foreach (var view in views.Values) view.RegisterStreamWithClient();
     }

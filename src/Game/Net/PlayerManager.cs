@@ -1,6 +1,7 @@
 using System.Collections;
 using Holdout.Engine.Core;
 using Holdout.Game.Foundation;
+using Holdout.Game.Match;
 
 namespace Holdout.Game.Net;
 
@@ -8,7 +9,7 @@ namespace Holdout.Game.Net;
 /// The match's roster: one entry per participant number, in the order entries were added here. Kept in step by
 /// "SyncPlayerProperty" (one value) and "SyncPlayerProperties" (a whole entry, from the master).
 /// </summary>
-public sealed class PlayerManager : Behaviour
+public sealed class PlayerManager : Behaviour, IPlayerRoster
 {
     private static readonly WorldStatic<PlayerManager> current = new();
 
@@ -29,11 +30,13 @@ public sealed class PlayerManager : Behaviour
     public override void Awake()
     {
         me = this;
+        MatchServices.Roster = this;
         averagePing = NetworkSystem.Of(World).Client.Ping;
     }
 
     public override void OnDestroy()
     {
+        if (MatchServices.Roster == this) MatchServices.Roster = null;
         if (me == this) me = null;
     }
 
@@ -101,6 +104,8 @@ public sealed class PlayerManager : Behaviour
     public static void SetOutfit(int id, int outfit) { if (GetPlayer(id) is { } p) p.outfit = outfit; }
     public static void SetFlag(int id, int flag) { if (GetPlayer(id) is { } p) p.flag = flag; }
     public static void SetInvulnerabality(int id, bool on) { if (GetPlayer(id) is { } p) p.isInvulnerable = on; }
+    public static void SetAlive(int id, bool alive) { if (GetPlayer(id) is { } p) p.alive = alive; }
+    public static void SetBusy(int id, bool busy) { if (GetPlayer(id) is { } p) p.busy = busy; }
 
     /// <summary>Some entry of that team is alive (an entry that never said otherwise counts as alive).</summary>
     public static bool HasAnyoneInTeam(Team team)
@@ -131,6 +136,33 @@ public sealed class PlayerManager : Behaviour
         foreach (var p in m.ordered)
             if (p.alive) n++;
         return n;
+    }
+
+    // ---- the match's view of the roster ----
+
+    int IPlayerRoster.Count => ordered.Count;
+    bool IPlayerRoster.HasAnyoneInTeam(Team team) => HasAnyoneInTeam(team);
+    Team IPlayerRoster.GetTeam(int playerId) => GetTeam(playerId);
+    bool IPlayerRoster.GetInvulnerabality(int playerId) => GetInvulnerabality(playerId);
+    void IPlayerRoster.SetInvulnerabality(int playerId, bool isInvulnerable) => SetInvulnerabality(playerId, isInvulnerable);
+    int IPlayerRoster.GetKillCount(int playerId) => GetKillCount(playerId);
+    void IPlayerRoster.SetKillCount(int playerId, int kills) => SetKillCount(playerId, kills);
+    int IPlayerRoster.GetDeathCount(int playerId) => GetDeathCount(playerId);
+    void IPlayerRoster.SetDeathCount(int playerId, int deaths) => SetDeathCount(playerId, deaths);
+    void IPlayerRoster.SetAlive(int playerId, bool alive) => SetAlive(playerId, alive);
+    void IPlayerRoster.SetBusy(int playerId, bool busy) => SetBusy(playerId, busy);
+    int IPlayerRoster.GetOutfit(int playerId) => GetOutfit(playerId);
+    void IPlayerRoster.SetOutfit(int playerId, int outfit) => SetOutfit(playerId, outfit);
+    int IPlayerRoster.GetFlag(int playerId) => GetFlag(playerId);
+    void IPlayerRoster.SetFlag(int playerId, int flag) => SetFlag(playerId, flag);
+
+    void IPlayerRoster.CopyBodies(List<Transform> into)
+    {
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var t = ordered[i].trans;
+            if (t != null && !t.SceneObject.IsDestroyed) into.Add(t);
+        }
     }
 
     // ---- replication ----
