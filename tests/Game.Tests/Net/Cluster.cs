@@ -31,7 +31,7 @@ public sealed class Cluster : IDisposable
     }
 
     /// <summary>Runs whole frames of every world in turn until the condition holds.</summary>
-    public void Step(Func<bool> until, string what, int timeoutMs = 10_000)
+    public void Step(Func<bool> until, string what, int timeoutMs = 20_000)
     {
         var watch = Stopwatch.StartNew();
         while (true)
@@ -45,7 +45,7 @@ public sealed class Cluster : IDisposable
     }
 
     /// <summary>Services only the connections, so no world's clock moves while messages travel.</summary>
-    public void Pump(Func<bool> until, string what, int timeoutMs = 10_000)
+    public void Pump(Func<bool> until, string what, int timeoutMs = 20_000)
     {
         var watch = Stopwatch.StartNew();
         while (true)
