@@ -1,1 +1,109 @@
-Console.WriteLine("x");
+using System.CommandLine;
+using System.Globalization;
+using Holdout.Engine.Core;
+using Holdout.Game.App;
+using Microsoft.Extensions.Logging;
+
+namespace Holdout.Game;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (null backend)." };
+        var frames = new Option<int>("--frames") { Description = "Exit after N frames." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and logs." };
+        var window = new Option<string?>("--window") { Description = "Window size, e.g. 1280x720." };
+        var level = new Option<int?>("--level") { Description = "Start single play straight on level N." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays (aims, fires, reloads, repairs, shops)." };
+        var summary = new Option<bool>("--summary") { Description = "Print a JSON summary line at exit." };
+        var screenshot = new Option<string[]>("--screenshot-at")
+        {
+            Description = "SECONDS PATH: write a PNG of the frame at that game time.",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var server = new Option<string?>("--server") { Description = "Room server HOST:PORT (overrides the region)." };
+        var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
+        var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
+        var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
+
+        var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
+        {
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, bench, scene, seed,
+        };
+        root.SetAction(parse =>
+        {
+            var options = new LaunchOptions
+            {
+                Headless = parse.GetValue(headless),
+                Frames = parse.GetValue(frames),
+                DataDir = parse.GetValue(dataDir) ?? LaunchOptions.DefaultDataDir(),
+                Level = parse.GetValue(level),
+                Autoplay = parse.GetValue(autoplay),
+                Summary = parse.GetValue(summary),
+                Server = parse.GetValue(server),
+                Bench = parse.GetValue(bench),
+                Scene = parse.GetValue(scene),
+                Seed = parse.GetValue(seed),
+            };
+            var w = parse.GetValue(window);
+            if (w != null)
+            {
+                if (!LaunchOptions.TryParseWindow(w, out int ww, out int wh))
+                {
+                    Console.Error.WriteLine($"--window: '{w}' is not a size like 1280x720 (320x200 to 7680x4320).");
+                    return 2;
+                }
+                options = options with { WindowWidth = ww, WindowHeight = wh };
+            }
+            var shot = parse.GetValue(screenshot);
+            if (shot is { Length: 2 })
+            {
+                if (!float.TryParse(shot[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) || at < 0)
+                {
+                    Console.Error.WriteLine($"--screenshot-at: '{shot[0]}' is not a number of seconds.");
+                    return 2;
+                }
+                options = options with { ScreenshotAt = at, ScreenshotPath = shot[1] };
+            }
+            if (options.Frames < 0)
+            {
+                Console.Error.WriteLine("--frames: must be zero (no limit) or more.");
+                return 2;
+            }
+            return RunLogged(options);
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    private static int RunLogged(LaunchOptions options)
+    {
+        Directory.CreateDirectory(options.DataDir);
+        using var fileLog = new FileLoggerProvider(Path.Combine(options.DataDir, "holdout.log"));
+        using var factory = LoggerFactory.Create(b =>
+        {
+            b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+            b.AddProvider(fileLog);
+            b.SetMinimumLevel(LogLevel.Information);
+        });
+        Log.Install(factory);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Log.Error(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()), "Unhandled exception");
+        try
+        {
+            WindowBackend.Install();
+            return GameHost.Run(options);
+        }
+        catch (LaunchException e)
+        {
+            Log.Error(e.Message);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            Log.Error(e, "Holdout stopped on an unexpected error");
+            return 1;
+        }
+    }
+}

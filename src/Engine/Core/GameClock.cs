@@ -7,7 +7,6 @@ public sealed class GameClock
 {
     private readonly IClock source;
     private double lastReal;
-    private bool first = true;
 
     public GameClock(IClock source)
     {
@@ -34,8 +33,7 @@ public sealed class GameClock
     internal void BeginFrame()
     {
         double real = source.Seconds;
-        float raw = first ? 0f : (float)(real - lastReal);
-        first = false;
+        float raw = (float)(real - lastReal);
         lastReal = real;
         if (raw < 0) raw = 0;
         UnscaledDeltaTime = Math.Min(raw, MaxDeltaTime);

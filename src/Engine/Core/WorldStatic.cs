@@ -6,8 +6,7 @@ namespace Holdout.Engine.Core;
 /// </summary>
 public sealed class WorldStatic<T> where T : class
 {
-    private static int nextId;
-    private readonly int id = Interlocked.Increment(ref nextId);
+    private readonly int id = WorldStaticIds.Next();
 
     public T? Value
     {

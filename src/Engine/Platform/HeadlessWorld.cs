@@ -1,0 +1,62 @@
+using Holdout.Engine.Core;
+
+namespace Holdout.Engine.Platform;
+
+/// <summary>A world on the null backend with its own temporary data folder, removed on dispose (tests, tools).</summary>
+public sealed class HeadlessWorld : IDisposable
+{
+    public HeadlessWorld(int width = 1280, int height = 720, int seed = 1, string? dataDir = null)
+    {
+        OwnsDataDir = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "holdout-test-" + Guid.NewGuid().ToString("N"));
+        Platform = new NullPlatform(width, height);
+        World = new World(Platform, DataDir, seed);
+    }
+
+    public World World { get; }
+    public NullPlatform Platform { get; }
+    public string DataDir { get; }
+    private bool OwnsDataDir { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step();
+    }
+
+    /// <summary>Steps until the given game time has passed.</summary>
+    public void RunFor(float seconds)
+    {
+        double end = World.Clock.Now + seconds;
+        int guard = 0;
+        while (World.Clock.Now < end - 1e-6 && guard++ < 10_000_000) World.Step();
+    }
+
+    /// <summary>Presses and releases the left mouse button over a point across two frames (a click).</summary>
+    public void ClickAt(System.Numerics.Vector2 point)
+    {
+        Platform.Devices.MousePosition = point;
+        Platform.Devices.MouseButtons[0] = true;
+        World.Step();
+        Platform.Devices.MouseButtons[0] = false;
+        World.Step();
+    }
+
+    /// <summary>Clicks the first widget of the last GUI pass showing the text; false when none shows it.</summary>
+    public bool Click(string text)
+    {
+        var r = World.Gui.FindWidget(text);
+        if (r == null) return false;
+        ClickAt(r.Value.Center);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (OwnsDataDir)
+        {
+            try { Directory.Delete(DataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

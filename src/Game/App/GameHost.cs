@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Holdout.Engine.Core;
+using Holdout.Engine.Platform;
+using Holdout.Engine.Storage;
+using Holdout.Game.Foundation;
+
+namespace Holdout.Game.App;
+
+/// <summary>Builds the world on the chosen backend, starts the first scene and runs frames until asked to stop.</summary>
+public static class GameHost
+{
+    public static Func<LaunchOptions, IPlatform>? WindowFactory { get; set; }
+
+    public static int Run(LaunchOptions options)
+    {
+        var platform = CreatePlatform(options);
+        using var world = new World(platform, options.DataDir, options.Seed);
+        TextResources.AddAssembly(typeof(GameHost).Assembly);
+        GameScenes.RegisterAll(world);
+        ApplyStartScene(world, options);
+        if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
+        {
+            var shot = new SceneObject("Screenshot");
+            shot.DontDestroyOnLoad();
+            var s = shot.AddComponent<ScreenshotAtTime>();
+            s.at = at;
+            s.path = options.ScreenshotPath;
+        }
+        if (options.Bench != null) return RunBench(world, options);
+
+        int frames = 0;
+        while (!world.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
+        {
+            world.Step();
+            frames++;
+        }
+        world.NotifyQuit();
+        world.Prefs.Save();
+        return world.ExitCode;
+    }
+
+    private static IPlatform CreatePlatform(LaunchOptions options)
+    {
+        if (options.Headless) return new NullPlatform(options.WindowWidth, options.WindowHeight);
+        if (WindowFactory == null) throw new InvalidOperationException("This build has no window backend; run with --headless.");
+        return WindowFactory(options);
+    }
+
+    private static void ApplyStartScene(World world, LaunchOptions options)
+    {
+        if (options.Scene != null)
+        {
+            if (!world.Scenes.IsRegistered(options.Scene)) throw new LaunchException($"--scene: no scene named '{options.Scene}'.");
+            world.Scenes.Load(options.Scene);
+            return;
+        }
+        int level = options.Level ?? 0;
+        if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: there is no level {level}.");
+        if (options.Level == null && world.Scenes.IsRegistered(Strings.MenuLevel))
+        {
+            world.Scenes.Load(Strings.MenuLevel);
+            return;
+        }
+        GameScenes.StartSinglePlayerLevel(world, level);
+    }
+
+    private static int RunBench(World world, LaunchOptions options)
+    {
+        const double seconds = 10;
+        var stats = new FrameStats();
+        var wall = Stopwatch.StartNew();
+        while (wall.Elapsed.TotalSeconds < seconds && !world.QuitRequested)
+        {
+            stats.BeginFrame();
+            world.Step();
+            stats.EndFrame();
+        }
+        Console.WriteLine(stats.Report($"bench {options.Bench} ({(options.Headless ? "headless" : $"{options.WindowWidth}x{options.WindowHeight} window")})", wall.Elapsed.TotalSeconds));
+        world.NotifyQuit();
+        return 0;
+    }
+}

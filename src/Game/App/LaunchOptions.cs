@@ -1,0 +1,39 @@
+namespace Holdout.Game.App;
+
+/// <summary>What the command line asked for, validated.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int Frames { get; init; }
+    public string DataDir { get; init; } = "";
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Summary { get; init; }
+    public float? ScreenshotAt { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? Server { get; init; }
+    public string? Bench { get; init; }
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = string.IsNullOrEmpty(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return Path.Combine(baseDir, "holdout");
+    }
+
+    /// <summary>Parses "WxH" (e.g. 1280x720); sizes between 320x200 and 7680x4320.</summary>
+    public static bool TryParseWindow(string text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h)
+            && w >= 320 && h >= 200 && w <= 7680 && h <= 4320;
+    }
+}

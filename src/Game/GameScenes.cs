@@ -1,0 +1,26 @@
+using Holdout.Engine.Core;
+using Holdout.Engine.Scenes;
+using Holdout.Game.Content.Levels;
+using Holdout.Game.Foundation;
+using Holdout.Game.Match;
+
+namespace Holdout.Game;
+
+/// <summary>Every scene and prefab the game knows, registered once per world.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll(World world)
+    {
+        world.Scenes.Register(Strings.AsyncLevel + "0", PlaceholderLevel.Build);
+        world.Scenes.Register(Strings.ModeSurvival, static _ => new SceneObject("SurvivalManager").AddComponent<SurvivalManager>());
+    }
+
+    /// <summary>What the single-play tile does: write the start-up values, then load the level.</summary>
+    public static void StartSinglePlayerLevel(World world, int level)
+    {
+        world.Prefs.SetInt(Strings.GameMode, (int)GameMode.Survival);
+        world.Prefs.SetInt(Strings.IsSinglePlayer, 1);
+        world.Prefs.SetInt(Strings.LevelToBeLoaded, level);
+        world.Scenes.Load(Strings.AsyncLevel + level);
+    }
+}
