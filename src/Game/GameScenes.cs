@@ -11,7 +11,7 @@ public static class GameScenes
 {
     public static void RegisterAll(World world)
     {
-        world.Scenes.Register(Strings.AsyncLevel + "0", PlaceholderLevel.Build);
+        LevelScenes.RegisterAll(world);
         world.Scenes.Register(Strings.ModeSurvival, static _ => new SceneObject("SurvivalManager").AddComponent<SurvivalManager>());
     }
 

@@ -114,7 +114,7 @@ public static class LevelParser
                     data.Lights.Add(new LevelLight(s.Vec3("pos"), s.Colour("color"), s.Positive("intensity", 1f), s.Positive("range"), s.Flag("flicker"), s.Line));
                     break;
                 case "point":
-                    data.Points.Add(new LevelPoint(ReadPath(s), s.Vec3("pos"), s.Float("yaw", 0), s.OptionalText("tag"), s.Line));
+                    data.Points.Add(new LevelPoint(ReadPath(s), s.Vec3("pos"), s.Float("yaw", 0), s.Float("pitch", 0), s.OptionalText("tag"), s.Line));
                     break;
                 case "zone":
                     data.Zones.Add(new LevelZone(ZoneKind.Trigger, ReadPath(s), s.Vec3("pos"), s.Size3("size"), s.Float("yaw", 0), s.Int("layer", LayerTrigger, 0, 31), s.OptionalText("tag"), s.Line));

@@ -33,7 +33,7 @@ public static class LevelSceneBuilder
         {
             var o = MakePath(world, root.Transform, containers, p.Path);
             o.Transform.Position = p.Position;
-            o.Transform.Rotation = MathUtil.Euler(0, p.Yaw, 0);
+            o.Transform.Rotation = MathUtil.Euler(p.Pitch, p.Yaw, 0);
             if (p.Tag != null) o.Tag = p.Tag;
         }
         foreach (var z in data.Zones) BuildZone(world, root.Transform, containers, z);

@@ -1,0 +1,72 @@
+using Holdout.Engine.Core;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.Storage;
+using Holdout.Game.Match;
+
+namespace Holdout.Game.Content.Levels;
+
+/// <summary>Registers the level scenes. Each builds the inactive level root and the "ManagerLoader" that wakes it.</summary>
+public static class LevelScenes
+{
+    public static void RegisterAll(World world)
+    {
+        for (int i = 0; i < LevelCatalog.Count; i++)
+        {
+            int index = i;
+            world.Scenes.Register(LevelCatalog.SceneName(index), _ => Build(World.Current, index));
+        }
+    }
+
+    /// <summary>Builds level N into the scene being loaded; a faulty file is logged and the fallback yard stands in.</summary>
+    public static LevelSceneBuilder.Result Build(World world, int index)
+    {
+        LevelData data;
+        try
+        {
+            data = LevelCatalog.Load(index);
+        }
+        catch (LevelFormatException e)
+        {
+            Log.Error($"Level {index} cannot be used, loading the fallback yard instead: {e.Message}");
+            data = FallbackLevel.Create();
+        }
+        LoadLightData(index);
+        return BuildScene(world, data);
+    }
+
+    /// <summary>Builds a parsed level into the scene being loaded, with its "ManagerLoader".</summary>
+    public static LevelSceneBuilder.Result BuildScene(World world, LevelData data)
+    {
+        var built = LevelSceneBuilder.Build(data, world);
+        AddViewCamera(world, built.Root, data);
+        var loader = new SceneObject(world, LevelNames.ManagerLoader).AddComponent<ManagerLoader>();
+        loader.levelRoot = built.Root;
+        loader.directionalLight = built.Sun;
+        return built;
+    }
+
+    /// <summary>
+    /// A camera at the first player spawn, so a level shows something before a player exists; it draws first
+    /// (lowest depth) and any player camera covers it.
+    /// </summary>
+    private static void AddViewCamera(World world, SceneObject root, LevelData data)
+    {
+        var spawns = data.PointsUnder(LevelNames.PlayerSpawnPoints);
+        var cam = new SceneObject(world, "Main Camera", root.Transform) { Tag = "MainCamera" };
+        var p = spawns[0];
+        cam.Transform.Position = p.Position + new System.Numerics.Vector3(0, 1.7f, 0);
+        cam.Transform.Rotation = MathUtil.Euler(0, p.Yaw, 0);
+        var c = cam.AddComponent<Camera>();
+        c.FieldOfView = 65f;
+        c.Depth = -10f;
+        c.FarClip = 300f;
+    }
+
+    /// <summary>Publishes the level's baked light grid as the text resource "LightData/levelN" the light bulbs read.</summary>
+    public static void LoadLightData(int index)
+    {
+        var path = LevelCatalog.LightDataPath(index);
+        if (!File.Exists(path)) return;
+        TextResources.Set("LightData/" + LevelCatalog.SceneName(index), File.ReadAllText(path).Trim());
+    }
+}
