@@ -131,6 +131,7 @@ public static class Constants
     public static float ZombieSpawnTimeout(int wave)
     {
         float w = Math.Min(wave, 10);
-        return w * -0.3888889f + 4.388889f;
+        // One rounding (fused), as the tuned values were measured: wave 10 gives 0.49999988, not 0.5.
+        return MathF.FusedMultiplyAdd(w, -0.3888889f, 4.388889f);
     }
 }

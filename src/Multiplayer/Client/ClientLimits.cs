@@ -1,0 +1,7 @@
+namespace Holdout.Multiplayer.Client;
+
+public static class ClientLimits
+{
+    /// <summary>Received bytes kept while the message queue is paused before the connection is given up.</summary>
+    public const int MaxQueuedBytes = 32 * 1024 * 1024;
+}

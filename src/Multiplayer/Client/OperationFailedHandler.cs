@@ -1,0 +1,3 @@
+namespace Holdout.Multiplayer.Client;
+
+public delegate void OperationFailedHandler(ErrorCode code, string message);

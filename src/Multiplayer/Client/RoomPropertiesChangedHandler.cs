@@ -1,0 +1,3 @@
+namespace Holdout.Multiplayer.Client;
+
+public delegate void RoomPropertiesChangedHandler(IReadOnlyDictionary<string, object?> changed, int senderActor);

@@ -1,0 +1,43 @@
+namespace Holdout.Multiplayer.Protocol;
+
+/// <summary>First byte of every message. Requests go to the server, events come from it.</summary>
+public enum MessageKind : byte
+{
+    ConnectRequest = 1,
+    JoinLobbyRequest = 2,
+    LeaveLobbyRequest = 3,
+    CreateRoomRequest = 4,
+    JoinRoomRequest = 5,
+    JoinRandomRoomRequest = 6,
+    LeaveRoomRequest = 7,
+    SetRoomPropertiesRequest = 8,
+    SetRoomFlagsRequest = 9,
+    SetPlayerPropertiesRequest = 10,
+    SetNickNameRequest = 11,
+    RpcRequest = 12,
+    InstantiateRequest = 13,
+    DestroyRequest = 14,
+    OwnershipRequest = 15,
+    StreamRequest = 16,
+
+    JoinedLobbyEvent = 32,
+    RoomListEvent = 33,
+    LobbyStatsEvent = 34,
+    JoinedRoomEvent = 35,
+    OperationFailedEvent = 36,
+    LeftRoomEvent = 37,
+    PlayerJoinedEvent = 38,
+    PlayerLeftEvent = 39,
+    MasterClientChangedEvent = 40,
+    RoomPropertiesChangedEvent = 41,
+    RoomFlagsChangedEvent = 42,
+    PlayerPropertiesChangedEvent = 43,
+    NickNameChangedEvent = 44,
+    RpcEvent = 45,
+    InstantiatedEvent = 46,
+    DestroyedEvent = 47,
+    OwnershipChangedEvent = 48,
+    StreamEvent = 49,
+    PingTableEvent = 50,
+    RefusedEvent = 51,
+}

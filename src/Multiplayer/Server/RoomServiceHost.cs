@@ -1,0 +1,64 @@
+using Microsoft.Extensions.Logging;
+
+namespace Holdout.Multiplayer.Server;
+
+/// <summary>Runs a <see cref="RoomService"/> on its own thread, for the server process and for in-process use.</summary>
+public sealed class RoomServiceHost : IDisposable
+{
+    private readonly RoomService service;
+    private readonly ILogger logger;
+    private Thread? thread;
+    private volatile bool stopping;
+
+    private RoomServiceHost(RoomService service, ILogger logger)
+    {
+        this.service = service;
+        this.logger = logger;
+    }
+
+    public RoomService Service => service;
+
+    public int Port => service.Port;
+
+    /// <summary>Binds and starts serving; null when the port is taken.</summary>
+    public static RoomServiceHost? TryStart(ServerSettings settings, ILogger logger)
+    {
+        var service = new RoomService(settings, logger);
+        if (!service.Start())
+        {
+            service.Stop();
+            return null;
+        }
+        var host = new RoomServiceHost(service, logger);
+        host.thread = new Thread(host.Run) { IsBackground = true, Name = "Room service" };
+        host.thread.Start();
+        return host;
+    }
+
+    private void Run()
+    {
+        while (!stopping)
+        {
+            try
+            {
+                service.Poll();
+            }
+            catch (Exception e)
+            {
+                // A fault in one message's handling must not take every room down with it.
+                logger.LogError(e, "Room service step failed");
+            }
+            Thread.Sleep(1);
+        }
+        service.Stop();
+    }
+
+    public void Stop()
+    {
+        stopping = true;
+        if (thread is not null && thread != Thread.CurrentThread)
+            thread.Join(TimeSpan.FromSeconds(5));
+    }
+
+    public void Dispose() => Stop();
+}

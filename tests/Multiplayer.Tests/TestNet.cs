@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Holdout.Multiplayer.Client;
+using Holdout.Multiplayer.Server;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Holdout.Multiplayer.Tests;
+
+/// <summary>A real room service on an ephemeral loopback port plus the clients a test drives.</summary>
+public sealed class TestNet : IDisposable
+{
+    public const string AppId = "holdout-test";
+    public const string Version = "4.0";
+
+    private readonly List<RoomClient> clients = new();
+
+    public TestNet(Action<ServerSettings>? configure = null)
+    {
+        var settings = new ServerSettings
+        {
+            Port = 0,
+            AppId = AppId,
+            LoopbackOnly = true,
+            RoomListPushIntervalMs = 20,
+            StatisticsPushIntervalMs = 20,
+            PingTableIntervalMs = 200,
+        };
+        configure?.Invoke(settings);
+        Host = RoomServiceHost.TryStart(settings, NullLogger.Instance) ?? throw new InvalidOperationException("Could not start the room service");
+    }
+
+    public RoomServiceHost Host { get; }
+
+    public int Port => Host.Port;
+
+    public RoomServiceCounters Counters => Host.Service.Counters;
+
+    /// <summary>A client not yet connected, fast send rates so tests do not wait on the frame pacing.</summary>
+    public RoomClient NewClient()
+    {
+        var client = new RoomClient { SendRate = 200, SerializationRate = 50 };
+        clients.Add(client);
+        return client;
+    }
+
+    public RoomClient Connected(string name = "player", int port = 0)
+    {
+        var client = NewClient();
+        client.Connect("127.0.0.1", port == 0 ? Port : port, AppId, Version, name);
+        Pump(() => client.State == ClientState.Connected, $"{name} connects");
+        return client;
+    }
+
+    public RoomClient InLobby(string name, string lobby = "Survival")
+    {
+        var client = Connected(name);
+        client.JoinLobby(lobby);
+        Pump(() => client.InLobby, $"{name} joins lobby {lobby}");
+        return client;
+    }
+
+    public RoomClient Creator(string roomName, RoomOptions? options = null, string name = "host", string lobby = "Survival")
+    {
+        var client = InLobby(name, lobby);
+        client.CreateRoom(roomName, options ?? new RoomOptions { MaxPlayers = 4 });
+        Pump(() => client.InRoom, $"{name} creates {roomName}");
+        return client;
+    }
+
+    public RoomClient Joiner(string roomName, string name, string lobby = "Survival")
+    {
+        var client = InLobby(name, lobby);
+        client.JoinRoom(roomName);
+        Pump(() => client.InRoom, $"{name} joins {roomName}");
+        return client;
+    }
+
+    /// <summary>Services every client until the condition holds.</summary>
+    public void Pump(Func<bool> until, string what, int timeoutMs = 4000)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            for (int i = 0; i < clients.Count; i++)
+                clients[i].Service();
+            if (until())
+                return;
+            if (watch.ElapsedMilliseconds > timeoutMs)
+                throw new TimeoutException($"Timed out waiting until: {what}");
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Services every client for a while (to show that something does not happen).</summary>
+    public void PumpFor(int milliseconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < milliseconds)
+        {
+            for (int i = 0; i < clients.Count; i++)
+                clients[i].Service();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var client in clients)
+            client.Dispose();
+        Host.Dispose();
+    }
+}
