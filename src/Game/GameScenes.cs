@@ -2,6 +2,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Scenes;
 using Holdout.Game.Content.Levels;
 using Holdout.Game.Foundation;
+using Holdout.Game.Frontend;
 using Holdout.Game.Match;
 
 namespace Holdout.Game;
@@ -11,6 +12,19 @@ public static class GameScenes
 {
     public static void RegisterAll(World world)
     {
+        world.Scenes.Register(Strings.MenuLevel, static _ =>
+        {
+            MenuBackdrop.Build();
+            new SceneObject("MenuManager").AddComponent<MenuManager>();
+        });
+        world.Scenes.Register(Strings.LoadingLevel, static _ =>
+        {
+            var cam = new SceneObject("Loading Camera") { Tag = "MainCamera" };
+            var c = cam.AddComponent<Holdout.Engine.Rendering.Camera>();
+            c.Clear = Holdout.Engine.Rendering.CameraClear.SolidColor;
+            c.BackgroundColor = new Color(0.05f, 0.05f, 0.06f);
+            new SceneObject("LoadingScreenManager").AddComponent<LoadingScreenManager>();
+        });
         LevelScenes.RegisterAll(world);
         world.Scenes.Register(Strings.ModeSurvival, static _ => new SceneObject("SurvivalManager").AddComponent<SurvivalManager>());
     }

@@ -43,6 +43,10 @@ public sealed class InputState
         Array.Copy(keys, prevKeys, KeyCount);
         Array.Copy(mouse, prevMouse, MouseButtonCount);
         Array.Copy(pad, prevPad, GamepadButtonCount);
+        // Backends report what is held now; anything they do not report is up.
+        Array.Clear(keys);
+        Array.Clear(mouse);
+        Array.Clear(pad);
         MouseDelta = Vector2.Zero;
         MouseScroll = 0;
         typed.Clear();

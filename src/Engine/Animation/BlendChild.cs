@@ -1,0 +1,3 @@
+namespace Holdout.Engine.Animation;
+
+public sealed record BlendChild(AnimationClip Clip, float Threshold, float Speed = 1f);

@@ -1,0 +1,265 @@
+using Holdout.Engine.Core;
+using Holdout.Engine.Gui;
+using Holdout.Engine.Input;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.Scenes;
+using Holdout.Engine.Storage;
+using Holdout.Game.Content.Gui;
+using Holdout.Game.Foundation;
+using Holdout.Game.Gui;
+using Holdout.Game.Net;
+using EngineGui = Holdout.Engine.Gui.Gui;
+
+namespace Holdout.Game.Frontend;
+
+/// <summary>The front end: loads settings and profile defaults, runs the screen state machine and starts matches.</summary>
+public sealed partial class MenuManager : Behaviour, IGUI
+{
+    private static readonly WorldStatic<MenuManager> current = new();
+
+    public static MenuManager? me
+    {
+        get => current.Value;
+        private set => current.Value = value;
+    }
+
+    public MenuState menuState;
+    public GameMode gameMode;
+    public int experiencePoints;
+    public bool isSoundOn, isSoundOnPrev, isMusicOn, isMusicOnPrev, isJoystickOn, isJoystickOnPrev;
+    public float sensitivity;
+    public int graphicsSetting, graphicsSettingPrev;
+    public readonly string[] graphicsSettings = { "LOW", "MID", "HIGH" };
+    public string playerName = "", playerNamePrev = "";
+    public bool startAtMaxWave = true;
+    public bool isDisconnecting;
+    public readonly List<string> randomRoomNames = new();
+    public readonly List<SceneObject> disableObjects = new();
+    public GuiSkin skin = null!;
+    public GuiContent shopContent = GuiContent.Empty;
+
+    /// <summary>Six survival levels plus the generic tile at 0.</summary>
+    public const int SurvivalLevelCount = 6;
+    public const int CompetitiveMapCount = 2;
+
+    public override void Awake()
+    {
+        me = this;
+        Time.TimeScale = 1f;
+        skin = HouseSkin.Create();
+        if (Session.Current.IsConnected)
+        {
+            PlayerPrefs.SetInt(Strings.IsSinglePlayer, 0);
+            menuState = MenuState.MultiPlayLevelSelection;
+            ToggleDisableObjects(false);
+        }
+        else menuState = MenuState.Menu;
+        shopContent = new GuiContent("WEAPONS & EXTRAS", GuiArt.ShopIcon);
+        DGUI.CalculateSizes();
+
+        if (!PlayerPrefs.HasKey(Strings.PlayerName)) PlayerPrefs.SetString(Strings.PlayerName, "Player " + Rng.Range(0, 1000000));
+        playerName = playerNamePrev = PlayerPrefs.GetString(Strings.PlayerName);
+        isSoundOn = isSoundOnPrev = ReadIntDefault(Strings.IsSoundOn, 1) == 1;
+        startAtMaxWave = PlayerPrefs.GetInt(Strings.StartMaxWave, 1) == 1;
+        isMusicOn = isMusicOnPrev = ReadIntDefault(Strings.IsMusicOn, 1) == 1;
+        isJoystickOn = isJoystickOnPrev = ReadIntDefault(Strings.IsJoystickOn, 0) == 1;
+        if (!PlayerPrefs.HasKey(Strings.Sensitivity)) PlayerPrefs.SetFloat(Strings.Sensitivity, Constants.DefaultSensitivitySetting);
+        sensitivity = PlayerPrefs.GetFloat(Strings.Sensitivity);
+        graphicsSetting = graphicsSettingPrev = Math.Clamp(ReadIntDefault(Strings.GraphicsSetting, Constants.DefaultGraphicsSetting), 0, 2);
+        World.RenderSettings.Quality = (QualityLevel)graphicsSetting;
+        experiencePoints = ReadIntDefault(Strings.ExperiencePoints, 1);
+
+        ApplyMusicAndAmbience();
+        SetOutfit(PlayerPrefs.GetInt(Strings.SelectedOutfit, 0));
+        SetFlag(PlayerPrefs.GetInt(Strings.Flag, 63));
+        int names = Math.Max(SurvivalLevelCount, CompetitiveMapCount);
+        for (int i = 0; i < names; i++) randomRoomNames.Add(Utility.RandomRoomName());
+        Constants.JKeyFire = PlayerPrefs.GetInt(Strings.JKeyFire, Constants.JKeyFire);
+        Constants.JKeyReload = PlayerPrefs.GetInt(Strings.JKeyReload, Constants.JKeyReload);
+        Constants.JKeySwitch = PlayerPrefs.GetInt(Strings.JKeySwitch, Constants.JKeySwitch);
+        Constants.JKeyEscape = PlayerPrefs.GetInt(Strings.JKeyEscape, Constants.JKeyEscape);
+        Constants.JKeyRepair = PlayerPrefs.GetInt(Strings.JKeyRepair, Constants.JKeyRepair);
+        GUIDrawer.Register(this);
+    }
+
+    private static int ReadIntDefault(string key, int value)
+    {
+        if (!PlayerPrefs.HasKey(key)) PlayerPrefs.SetInt(key, value);
+        return PlayerPrefs.GetInt(key);
+    }
+
+    public override void OnDestroy()
+    {
+        GUIDrawer.Unregister(this);
+        if (me == this) me = null;
+    }
+
+    public override void OnApplicationFocus(bool focused)
+    {
+        if (focused) ApplyMusicAndAmbience();
+    }
+
+    public override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        switch (menuState)
+        {
+            case MenuState.Menu:
+                World.Quit();
+                break;
+            case MenuState.Options:
+            case MenuState.SinglePlayLevelSelection:
+            case MenuState.CounterSelection:
+                menuState = MenuState.Menu;
+                break;
+            case MenuState.ModeSelection:
+                Session.Current.Disconnect();
+                ToggleDisableObjects(true);
+                menuState = MenuState.Menu;
+                isDisconnecting = true;
+                break;
+            case MenuState.MultiPlayLevelSelection:
+                menuState = MenuState.ModeSelection;
+                break;
+            case MenuState.Shop:
+                CloseShop();
+                break;
+            case MenuState.JoystickSetup:
+                menuState = MenuState.Options;
+                break;
+        }
+    }
+
+    public void OnDGUI()
+    {
+        EngineGui.Skin = skin;
+        switch (menuState)
+        {
+            case MenuState.Menu: DrawMainMenu(); break;
+            case MenuState.SinglePlayLevelSelection: DrawSinglePlay(); break;
+            case MenuState.FetchingRoomList: DrawMessage("FETCHING ROOM LIST...", 2, null); break;
+            case MenuState.Connecting:
+            case MenuState.ConnectingToLobby: DrawMessage("CONNECTING...", 2, null); break;
+            case MenuState.ConnectionFail:
+                DrawMessage("CONNECTION FAILED. PLEASE CHECK YOUR INTERNET CONNECTION AND TRY AGAIN.", 5, "BACK");
+                break;
+            case MenuState.ServerIssues:
+                DrawMessage("CONNECTION FAILED. SERVER MIGHT BE HAVING ISSUES. TRY AGAIN IN A FEW MINUTES.", 5, "BACK");
+                break;
+            case MenuState.JoinFail:
+                DrawMessage("ROOM IS FULL OR CLOSED. PLEASE TRY ANOTHER ROOM.", 5, "OK");
+                break;
+            case MenuState.CounterSelection: DrawCounterSelection(); break;
+            default: DrawOtherScreen(); break;
+        }
+    }
+
+    private void DrawMainMenu()
+    {
+        float side = MathF.Min(11 * DGUI.GridWidth, 12 * DGUI.GridHeight);
+        EngineGui.DrawTexture(new Rect(38 * DGUI.GridWidth - side, 0, side, side), GuiArt.Logo);
+        skin.Button.FontSize = DGUI.FontSizeLarge;
+        if (DGUI.Button(2, 1, 4, 2, new GuiContent("", GuiArt.OptionsIcon), DGUI.HAlign.LEFT)) menuState = MenuState.Options;
+        skin.Button.FontSize = DGUI.FontSize3XLarge;
+        skin.Button.Alignment = TextAnchor.MiddleCenter;
+        if (DGUI.Button(7, 1, 15, 2, shopContent, DGUI.HAlign.LEFT)) OpenShop();
+        if (DGUI.Button(27, 9.5f, 11, 2, "SINGLE PLAY"))
+        {
+            PlayerPrefs.SetInt(Strings.IsSinglePlayer, 1);
+            menuState = MenuState.SinglePlayLevelSelection;
+        }
+        if (DGUI.Button(27, 12, 11, 2, "CO-OP PLAY"))
+        {
+            PlayerPrefs.SetInt(Strings.IsSinglePlayer, 0);
+            isDisconnecting = false;
+            menuState = MenuState.ModeSelection;
+            StartCoOp();
+            ToggleDisableObjects(false);
+        }
+        if (DGUI.Button(2, 17, 9, 2, "CUSTOMIZE")) OpenCustomize();
+    }
+
+    private void DrawSinglePlay()
+    {
+        DGUI.Box(0.5f, 0.5f, 39, 19, "", DGUI.HAlign.LEFT);
+        skin.Button.FontSize = DGUI.FontSize3XLarge;
+        var tileStyle = TileButtonStyle();
+        for (int i = 0; i < SurvivalLevelCount; i++)
+        {
+            int r = i / 3, c = i % 3;
+            var rect = new Rect(DGUI.GridWidth * 18.5f - DGUI.GridHeight * 9 + DGUI.GridHeight * 7 * c, DGUI.GridHeight * (4.5f + 7 * r),
+                DGUI.GridHeight * 6, DGUI.GridHeight * 6);
+            EngineGui.DrawTexture(rect, GuiArt.LevelTile(i + 1));
+            if (EngineGui.Button(rect, "LEVEL " + (i + 1), tileStyle)) StartSinglePlayLevel(i);
+        }
+        if (DGUI.Button(2, 1, 5, 2, "BACK")) menuState = MenuState.Menu;
+        startAtMaxWave = EngineGui.Toggle(DGUI.Square(33.5f, 1, 2), startAtMaxWave, startAtMaxWave ? "✓" : "");
+        var label = skin.Label.Clone();
+        label.FontSize = DGUI.FontSize4XLarge;
+        label.Alignment = TextAnchor.MiddleRight;
+        label.WordWrap = false;
+        int maxWave = Math.Max(1, PlayerPrefs.GetInt(Strings.MaxWave, 1));
+        DGUI.Label(3, 1, 30, 2, "Continue from (Wave " + maxWave + ")", label, DGUI.HAlign.LEFT);
+    }
+
+    /// <summary>The invisible button laid over a picture tile: only its caption shows.</summary>
+    private GuiStyle TileButtonStyle()
+    {
+        var s = skin.Button.Clone();
+        foreach (var st in new[] { s.Normal, s.Active })
+        {
+            st.BackgroundColor = Color.Clear;
+            st.BorderColor = Color.Clear;
+        }
+        s.Hover.BackgroundColor = new Color(1f, 1f, 1f, 0.08f);
+        s.FontSize = DGUI.FontSizeLarge;
+        s.Alignment = TextAnchor.LowerCenter;
+        return s;
+    }
+
+    /// <summary>What a single-play tile does: whatever was chosen online before, this is Survival on level i.</summary>
+    public void StartSinglePlayLevel(int level)
+    {
+        PlayerPrefs.SetInt(Strings.LevelToBeLoaded, level);
+        PlayerPrefs.SetInt(Strings.StartMaxWave, startAtMaxWave ? 1 : 0);
+        PlayerPrefs.SetInt(Strings.GameMode, (int)GameMode.Survival);
+        SceneManager.LoadScene(Strings.LoadingLevel);
+    }
+
+    private void DrawMessage(string text, float labelLeft, string? button)
+    {
+        DGUI.Box(2, menuState == MenuState.ServerIssues ? 2 : 1, 36, menuState == MenuState.ServerIssues ? 16 : 18, "", DGUI.HAlign.LEFT);
+        var label = skin.Label.Clone();
+        label.FontSize = DGUI.FontSize4XLarge;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.WordWrap = true;
+        DGUI.Label(labelLeft, 2, 40 - 2 * labelLeft, 16, text, label, DGUI.HAlign.LEFT);
+        if (button == null) return;
+        skin.Button.FontSize = DGUI.FontSize3XLarge;
+        if (!DGUI.Button(17, 15, 6, 2, button)) return;
+        if (menuState == MenuState.ConnectionFail)
+        {
+            ToggleDisableObjects(true);
+            menuState = MenuState.Menu;
+        }
+        else
+        {
+            menuState = MenuState.FetchingRoomList;
+            RejoinLobby();
+        }
+    }
+
+    private void DrawCounterSelection()
+    {
+        var panel = skin.Box.Clone();
+        EngineGui.Box(new Rect(0, 0, EngineGui.ScreenWidth, EngineGui.ScreenHeight), "", panel);
+        float w = DGUI.GridHeight * 20, h = DGUI.GridHeight * 17;
+        EngineGui.DrawTexture(new Rect((EngineGui.ScreenWidth - w) / 2, DGUI.GridHeight * 0.5f, w, h), GuiArt.LevelTile(0));
+        if (DGUI.Button(2, 1, 5, 2, "BACK")) menuState = MenuState.Menu;
+    }
+
+    public void ToggleDisableObjects(bool isOn)
+    {
+        foreach (var o in disableObjects) o.SetActive(isOn);
+    }
+}
