@@ -1,3 +1,4 @@
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Game.Foundation;
@@ -7,11 +8,10 @@ namespace Holdout.Game.Environment;
 /// <summary>A trigger (under an elevator) that deals the player one blow bigger than his full health, once in its life.</summary>
 public sealed class ElevatorCrushCollider : Behaviour
 {
-    /// <summary>Sound played at the player; the audio layer fills it in where it exists.</summary>
-    public object? squishSnd;
+    public AudioClip? squishSnd;
     public bool fxPlayed;
 
-    /// <summary>Raised with the player's position when the blow lands (the sound hook).</summary>
+    /// <summary>Raised with the player's position and the sound's volume when the blow lands.</summary>
     public event Action<System.Numerics.Vector3, float>? Squished;
 
     public override void Awake()
@@ -26,6 +26,7 @@ public sealed class ElevatorCrushCollider : Behaviour
         var player = other.SceneObject.GetComponent<ICrushable>();
         if (player == null) return;
         player.ApplyDamage(player.maximumHitPoints + 1f, -1, Team.None);
+        AudioSource.PlayClipAtPoint(squishSnd, other.Transform.Position, 0.75f);
         Squished?.Invoke(other.Transform.Position, 0.75f);
         fxPlayed = true;
     }

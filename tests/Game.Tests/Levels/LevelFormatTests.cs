@@ -62,6 +62,7 @@ public sealed class LevelFormatTests
         new object[] { "point path=\"Player Spawn Points/P1\"", "point path=\"Player Spawn Points/P1", "yard.level:9: a quoted text is not closed" },
         new object[] { "bounds min=-20,-20 max=20,20", "bounds min=-20,-20 max=-30,20", "yard.level:3: bounds: 'max' must lie beyond 'min' on both axes" },
         new object[] { "point path=Hammering pos=0,1,0", "point path=Hammering pos=0,1,0 yaw=90 yaw=0", "yard.level:12: point: attribute 'yaw' is given twice" },
+        new object[] { "bounds min=-20,-20 max=20,20", "bounds min=-20,-20 max=20,20\nambience sound=rain", "yard.level:4: ambience: unknown sound 'rain' (known: dusk_wind, night_water, dusk_crows, fire_crackle, night_hum, dusk_sirens, night_city)" },
     };
 
     [Theory]

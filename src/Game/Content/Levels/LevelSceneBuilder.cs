@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
@@ -35,7 +36,9 @@ public static class LevelSceneBuilder
             o.Transform.Position = p.Position;
             o.Transform.Rotation = MathUtil.Euler(p.Pitch, p.Yaw, 0);
             if (p.Tag != null) o.Tag = p.Tag;
+            if (p.Path == LevelNames.Hammering) AddHammeringSource(o);
         }
+        if (data.Ambience.Length > 0) AddAmbience(world, root.Transform, data.Ambience);
         foreach (var z in data.Zones) BuildZone(world, root.Transform, containers, z);
         foreach (var b in data.Barricades) BuildBarricade(world, root.Transform, containers, b, materials[b.Material]);
         foreach (var m in data.Movers) BuildMover(world, root.Transform, m, data.Materials[m.Material], materials[m.Material]);
@@ -45,6 +48,27 @@ public static class LevelSceneBuilder
             foreach (var f in data.FogVolumes) BuildFog(world, fog.Transform, f, data.Materials[f.Material]);
         }
         return new Result(root, sun);
+    }
+
+    /// <summary>The repair sound plays from here; the player's repair code gives it its clip.</summary>
+    private static void AddHammeringSource(SceneObject o)
+    {
+        var a = o.AddComponent<AudioSource>();
+        a.PlayOnAwake = false;
+        a.Loop = true;
+        a.SpatialBlend = 1f;
+        a.MaxDistance = 30f;
+    }
+
+    private static void AddAmbience(World world, Transform root, string name)
+    {
+        var o = new SceneObject(world, "Ambience", root);
+        var a = o.AddComponent<AudioSource>();
+        a.Clip = AmbienceSynth.Create(name);
+        a.Loop = true;
+        a.Volume = 0.35f;
+        a.SpatialBlend = 0f;
+        a.PlayOnAwake = true;
     }
 
     public static void ApplyRenderSettings(LevelData data, RenderSettings rs)
