@@ -26,9 +26,8 @@ public static class LightBaker
         int yi = (int)MathF.Ceiling(d.LightHeight / cell) + 1;
         int zi = (int)MathF.Ceiling((d.BoundsMax.Y - d.BoundsMin.Y) / cell) + 1;
         var root = new Vector3(d.BoundsMin.X, BaseHeight, d.BoundsMin.Y);
-        var occluders = new List<Occluder>();
-        foreach (var s in d.Solids)
-            if (s.HasCollider && s.Size.X * s.Size.Y * s.Size.Z > 0.5f) occluders.Add(new Occluder(s));
+        // Small things (crates, kerbs, rubble chips) cast no baked shadow worth the rays.
+        var occluders = new SolidRaycaster(d, static s => s.Size.X * s.Size.Y * s.Size.Z > 0.5f);
         var toSun = -Vector3.Normalize(d.SunDirection);
 
         var sb = new StringBuilder();
@@ -40,7 +39,7 @@ public static class LightBaker
                 {
                     var p = root + new Vector3(i, j, k) * cell;
                     var light = d.Ambient.ToVector4();
-                    if (!Blocked(occluders, p, toSun, 200f))
+                    if (!occluders.Blocked(p, toSun, 200f))
                         light += d.SunColor.ToVector4() * d.SunIntensity * SunOnFigure;
                     foreach (var l in d.Lights)
                     {
@@ -48,7 +47,7 @@ public static class LightBaker
                         if (dist >= l.Range) continue;
                         float fall = 1f - dist / l.Range;
                         float intensity = l.Flicker ? FlickLight.Intensity(0) * 2.5f : l.Intensity;
-                        if (!Blocked(occluders, p, (l.Position - p) / MathF.Max(dist, 1e-4f), dist - 0.3f))
+                        if (!occluders.Blocked(p, (l.Position - p) / MathF.Max(dist, 1e-4f), dist - 0.3f))
                             light += l.Color.ToVector4() * intensity * fall * fall;
                     }
                     var c = new Color(Math.Clamp(light.X / Brighten, 0, 1), Math.Clamp(light.Y / Brighten, 0, 1), Math.Clamp(light.Z / Brighten, 0, 1));
@@ -58,52 +57,4 @@ public static class LightBaker
     }
 
     private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-
-    private static bool Blocked(List<Occluder> occluders, Vector3 from, Vector3 dir, float maxDistance)
-    {
-        for (int i = 0; i < occluders.Count; i++)
-            if (occluders[i].Hits(from, dir, maxDistance)) return true;
-        return false;
-    }
-
-    /// <summary>An oriented box in the form a ray test wants: centre, half size and the inverse rotation.</summary>
-    private readonly struct Occluder
-    {
-        private readonly Vector3 center, half;
-        private readonly Quaternion inverse;
-
-        public Occluder(in LevelSolid s)
-        {
-            var (c, size, rot) = LevelGeometry.ColliderBox(s);
-            center = c;
-            half = size * 0.5f;
-            inverse = Quaternion.Inverse(rot);
-        }
-
-        /// <summary>Slab test in the box's own frame; a ray starting inside the box does not count as blocked.</summary>
-        public bool Hits(Vector3 origin, Vector3 dir, float maxDistance)
-        {
-            var o = Vector3.Transform(origin - center, inverse);
-            var d = Vector3.Transform(dir, inverse);
-            if (MathF.Abs(o.X) <= half.X && MathF.Abs(o.Y) <= half.Y && MathF.Abs(o.Z) <= half.Z) return false;
-            float tmin = 0, tmax = maxDistance;
-            for (int a = 0; a < 3; a++)
-            {
-                float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z;
-                float da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
-                float ha = a == 0 ? half.X : a == 1 ? half.Y : half.Z;
-                if (MathF.Abs(da) < 1e-8f)
-                {
-                    if (MathF.Abs(oa) > ha) return false;
-                    continue;
-                }
-                float t1 = (-ha - oa) / da, t2 = (ha - oa) / da;
-                if (t1 > t2) (t1, t2) = (t2, t1);
-                tmin = MathF.Max(tmin, t1);
-                tmax = MathF.Min(tmax, t2);
-                if (tmin > tmax) return false;
-            }
-            return true;
-        }
-    }
 }
