@@ -165,6 +165,18 @@ public sealed class MovingSceneryTests
     }
 
     [Fact]
+    public void A_scenery_zombie_takes_its_start_pose_blend_from_its_start_state()
+    {
+        using var w = new SceneryWorld();
+        var o = new SceneObject("Scenery Zombie");
+        var animator = o.AddComponent<Holdout.Engine.Animation.Animator>();
+        animator.Controller = new Holdout.Engine.Animation.AnimatorController().AddFloat("state");
+        o.AddComponent<SetStartState>().state = -0.6f;
+        w.Step();
+        Assert.Equal(-0.6f, animator.GetFloat("state"));
+    }
+
+    [Fact]
     public void An_edge_trigger_switches_its_climb_trigger_on_when_something_enters()
     {
         using var w = new SceneryWorld();
