@@ -1,24 +1,40 @@
 using System.Numerics;
-using Holdout.Engine.Core;
 
 namespace Holdout.Engine.Physics;
 
 /// <summary>A sphere; the radius scales with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
+    private Vector3 center;
+    private float radius = 0.5f;
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; ShapeChanged(); }
+    }
 
     public float WorldRadius
     {
         get
         {
             var s = Vector3.Abs(Transform.LossyScale);
-            return Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+            return radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         }
     }
 
-    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+    public Vector3 WorldCenter => Transform.TransformPoint(center);
 
-    public override Bounds Bounds => new(WorldCenter, new Vector3(WorldRadius));
+    internal override void ComputeShape()
+    {
+        Kind = ShapeKind.Sphere;
+        SegA = SegB = WorldCenter;
+        ShapeRadius = WorldRadius;
+    }
 }

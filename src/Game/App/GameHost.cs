@@ -66,6 +66,11 @@ public static class GameHost
 
     private static int RunBench(World world, LaunchOptions options)
     {
+        if (options.Bench == "engine")
+        {
+            EngineBenches.Run(Console.Out);
+            return 0;
+        }
         const double seconds = 10;
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();

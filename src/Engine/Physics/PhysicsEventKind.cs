@@ -1,0 +1,9 @@
+namespace Holdout.Engine.Physics;
+
+internal enum PhysicsEventKind : byte
+{
+    CollisionEnter,
+    TriggerEnter,
+    TriggerStay,
+    TriggerExit,
+}

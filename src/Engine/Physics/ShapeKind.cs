@@ -1,0 +1,8 @@
+namespace Holdout.Engine.Physics;
+
+internal enum ShapeKind : byte
+{
+    Sphere,
+    Capsule,
+    Box,
+}
