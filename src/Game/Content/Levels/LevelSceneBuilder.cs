@@ -47,6 +47,8 @@ public static class LevelSceneBuilder
             var fog = new SceneObject(world, LevelNames.VolumeFog, root.Transform);
             foreach (var f in data.FogVolumes) BuildFog(world, fog.Transform, f, data.Materials[f.Material]);
         }
+        var nav = new SceneObject(world, "Navigation", root.Transform).AddComponent<LevelNavigation>();
+        nav.region = Bounds.FromMinMax(new Vector3(data.BoundsMin.X, -5f, data.BoundsMin.Y), new Vector3(data.BoundsMax.X, 30f, data.BoundsMax.Y));
         return new Result(root, sun);
     }
 
@@ -254,6 +256,10 @@ public static class LevelSceneBuilder
         var o = new SceneObject(world, name, root) { Layer = LevelParser.LayerDefault };
         o.Transform.Position = center;
         MeshRenderer.Add(o, mesh, material);
+        // A kinematic body before the collider: the physics treats the slab as moving, and the bake leaves it out.
+        var body = o.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
         o.AddComponent<BoxCollider>().Size = size;
         return o;
     }
