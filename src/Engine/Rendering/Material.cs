@@ -5,6 +5,8 @@ namespace Holdout.Engine.Rendering;
 
 public sealed class Material
 {
+    private static int lastId;
+
     public Material(MaterialKind kind = MaterialKind.Lit, Color? color = null, Texture2D? texture = null)
     {
         Kind = kind;
@@ -12,6 +14,8 @@ public sealed class Material
         MainTexture = texture;
     }
 
+    /// <summary>Unique per instance (clones get their own), so renderers can sort and batch by material.</summary>
+    public int Id { get; private set; } = Interlocked.Increment(ref lastId);
     public string Name { get; set; } = "material";
     public MaterialKind Kind { get; set; }
     public Color Color { get; set; }
@@ -26,7 +30,12 @@ public sealed class Material
     public float DissolveAmount { get; set; }
     public bool DoubleSided { get; set; }
 
-    public Material Clone() => (Material)MemberwiseClone();
+    public Material Clone()
+    {
+        var m = (Material)MemberwiseClone();
+        m.Id = Interlocked.Increment(ref lastId);
+        return m;
+    }
 
     public bool IsTransparent => Kind is MaterialKind.Transparent or MaterialKind.Additive || Color.A < 0.999f;
 }

@@ -6,8 +6,12 @@ namespace Holdout.Engine.Rendering;
 /// <summary>Triangle mesh data. Backends upload it once and again whenever Version changes.</summary>
 public sealed class Mesh
 {
+    private static int lastId;
+
     public Mesh(string name = "mesh") => Name = name;
 
+    /// <summary>Unique per instance, so renderers can sort and batch by mesh.</summary>
+    public int Id { get; } = Interlocked.Increment(ref lastId);
     public string Name { get; }
     public Vector3[] Vertices { get; private set; } = Array.Empty<Vector3>();
     public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();

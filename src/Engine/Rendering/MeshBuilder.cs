@@ -33,14 +33,15 @@ public sealed class MeshBuilder
         idx.Add((ushort)cc);
     }
 
-    /// <summary>A quad from four corners in counter-clockwise order seen from the front.</summary>
+    /// <summary>A quad from four corners in counter-clockwise order seen from the front, p0 bottom-left, p3 top-left.</summary>
     public void AddQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector2 uvScale, Color? color = null)
     {
         var normal = Vector3.Normalize(Vector3.Cross(p1 - p0, p3 - p0));
-        int i0 = AddVertex(p0, normal, new Vector2(0, 0), color);
-        int i1 = AddVertex(p1, normal, new Vector2(uvScale.X, 0), color);
-        int i2 = AddVertex(p2, normal, new Vector2(uvScale.X, uvScale.Y), color);
-        int i3 = AddVertex(p3, normal, new Vector2(0, uvScale.Y), color);
+        // Texture row 0 is the top of the image, so v runs from the top edge (p3, p2) down to p0, p1.
+        int i0 = AddVertex(p0, normal, new Vector2(0, uvScale.Y), color);
+        int i1 = AddVertex(p1, normal, new Vector2(uvScale.X, uvScale.Y), color);
+        int i2 = AddVertex(p2, normal, new Vector2(uvScale.X, 0), color);
+        int i3 = AddVertex(p3, normal, new Vector2(0, 0), color);
         AddTriangle(i0, i1, i2);
         AddTriangle(i0, i2, i3);
     }
@@ -68,10 +69,10 @@ public sealed class MeshBuilder
             float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
             var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-            int i0 = AddVertex(center + d0 * radius + new Vector3(0, -hy, 0), d0, new Vector2((float)s / segments, 0), color);
-            int i1 = AddVertex(center + d1 * radius + new Vector3(0, -hy, 0), d1, new Vector2((float)(s + 1) / segments, 0), color);
-            int i2 = AddVertex(center + d1 * radius + new Vector3(0, hy, 0), d1, new Vector2((float)(s + 1) / segments, 1), color);
-            int i3 = AddVertex(center + d0 * radius + new Vector3(0, hy, 0), d0, new Vector2((float)s / segments, 1), color);
+            int i0 = AddVertex(center + d0 * radius + new Vector3(0, -hy, 0), d0, new Vector2((float)s / segments, 1), color);
+            int i1 = AddVertex(center + d1 * radius + new Vector3(0, -hy, 0), d1, new Vector2((float)(s + 1) / segments, 1), color);
+            int i2 = AddVertex(center + d1 * radius + new Vector3(0, hy, 0), d1, new Vector2((float)(s + 1) / segments, 0), color);
+            int i3 = AddVertex(center + d0 * radius + new Vector3(0, hy, 0), d0, new Vector2((float)s / segments, 0), color);
             AddTriangle(i0, i2, i1);
             AddTriangle(i0, i3, i2);
             if (!caps) continue;

@@ -24,4 +24,13 @@ public sealed class RenderSettings
 
     /// <summary>Share of the window's pixels the 3D view renders at, per quality level.</summary>
     public float ResolutionScale => Quality switch { QualityLevel.Low => 0.6f, QualityLevel.Mid => 0.85f, _ => 1f };
+
+    /// <summary>Share of authored particle counts (rates, bursts, caps) emitted at this quality.</summary>
+    public float ParticleScale => Quality switch { QualityLevel.Low => 0.35f, QualityLevel.Mid => 0.7f, _ => 1f };
+
+    /// <summary>How many of the point lights nearest the camera light the scene.</summary>
+    public int MaxPointLights => Quality switch { QualityLevel.Low => 2, QualityLevel.Mid => 4, _ => 8 };
+
+    /// <summary>Fog costs a little per pixel; the lowest quality goes without.</summary>
+    public bool FogActive => FogEnabled && Quality != QualityLevel.Low;
 }

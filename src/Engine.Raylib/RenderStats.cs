@@ -1,0 +1,27 @@
+namespace Holdout.Engine.RaylibBackend;
+
+/// <summary>What the last frame cost, for benchmark output and the debug overlay.</summary>
+public sealed class RenderStats
+{
+    public int Cameras { get; internal set; }
+    public int DrawCalls { get; internal set; }
+    public int InstancedDraws { get; internal set; }
+    public int Instances { get; internal set; }
+    public int Triangles { get; internal set; }
+    public int Culled { get; internal set; }
+    public int EffectQuads { get; internal set; }
+    public int TargetWidth { get; internal set; }
+    public int TargetHeight { get; internal set; }
+    /// <summary>CPU time issuing the frame's draws (software GL also waits here when a buffer it still reads is rewritten).</summary>
+    public float RenderMs { get; internal set; }
+    /// <summary>Time to finish and show the frame.</summary>
+    public float PresentMs { get; internal set; }
+
+    internal void Reset()
+    {
+        Cameras = DrawCalls = InstancedDraws = Instances = Triangles = Culled = EffectQuads = 0;
+    }
+
+    public override string ToString() =>
+        $"cameras {Cameras}, draws {DrawCalls} ({InstancedDraws} instanced, {Instances} instances), tris {Triangles}, culled {Culled}, fx quads {EffectQuads}, 3D at {TargetWidth}x{TargetHeight}, render {RenderMs:F2} ms, present {PresentMs:F2} ms";
+}

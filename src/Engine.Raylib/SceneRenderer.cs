@@ -1,0 +1,522 @@
+using System.Numerics;
+using Holdout.Engine.Core;
+using Holdout.Engine.Rendering;
+using Raylib_cs;
+using Camera = Holdout.Engine.Rendering.Camera;
+using Color = Holdout.Engine.Core.Color;
+using Material = Holdout.Engine.Rendering.Material;
+using Mesh = Holdout.Engine.Rendering.Mesh;
+using RenderBatch = Holdout.Engine.Rendering.RenderBatch;
+
+namespace Holdout.Engine.RaylibBackend;
+
+/// <summary>
+/// The 3D pass: every active camera by depth, each clearing as it asks, drawing its culled and sorted queue —
+/// opaque runs of one mesh and material instanced, the rest one by one — then transparent meshes back to front,
+/// then the render hooks' billboards and beams. Below HIGH quality the 3D view renders into a smaller target.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Runs shorter than this are cheaper drawn one by one than through the instance buffer.</summary>
+    private const int InstancingThreshold = 3;
+    private const int InstanceCapacity = 16384;
+    private const int SkyBands = 8;
+
+    private readonly GpuResources gpu;
+    private readonly FontSet fonts;
+    private readonly SceneShader single;
+    private readonly SceneShader instanced;
+    private readonly SceneShader[] shaders;
+    private readonly RenderQueue queue = new();
+    private readonly ImmediateDraw3D immediate;
+    private readonly List<Camera> cameras = new();
+    private readonly Matrix4x4[] instanceData = new Matrix4x4[InstanceCapacity];
+    private int[] batchInstanceOffset = new int[64];
+    private readonly uint instanceBuffer;
+    private int instanceCursor;
+    private readonly Rendering.Texture2D softSpot;
+    private readonly Rendering.Texture2D noise;
+    private RenderTexture2D target;
+    private SceneShader? active;
+
+    private readonly Light?[] points = new Light?[ShaderSources.MaxPointLights];
+    private readonly float[] pointDistance = new float[ShaderSources.MaxPointLights];
+    private readonly Vector3[] framePointPos = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector3[] framePointColor = new Vector3[ShaderSources.MaxPointLights];
+    private readonly float[] framePointRange = new float[ShaderSources.MaxPointLights];
+    private readonly Vector3[] pointPos = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
+    private readonly float[] pointRange = new float[ShaderSources.MaxPointLights];
+    private int pointCount;
+
+    public SceneRenderer(GpuResources gpu, FontSet fonts)
+    {
+        this.gpu = gpu;
+        this.fonts = fonts;
+        single = new SceneShader(instanced: false);
+        instanced = new SceneShader(instanced: true);
+        shaders = new[] { single, instanced };
+        instanceBuffer = Rlgl.LoadVertexBuffer(null, InstanceCapacity * sizeof(Matrix4x4), true);
+        softSpot = BuiltinTextures.SoftSpot();
+        noise = BuiltinTextures.Noise();
+        immediate = new ImmediateDraw3D(gpu, gpu.TextureId(softSpot));
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    public void Render(World world, int screenW, int screenH)
+    {
+        Stats.Reset();
+        instanceCursor = 0;
+        var settings = world.RenderSettings;
+        gpu.SetFilterQuality(settings.Quality);
+        var registry = RenderRegistry.Of(world);
+        registry.GetActiveCameras(cameras);
+        Stats.Cameras = cameras.Count;
+        float scale = Math.Clamp(settings.ResolutionScale, 0.25f, 1f);
+        // A screen of GUI only (menus) has nothing to draw small.
+        bool offscreen = scale < 0.999f && cameras.Count > 0;
+        int tw = Math.Max(1, (int)(screenW * scale)), th = Math.Max(1, (int)(screenH * scale));
+        if (!offscreen) { tw = screenW; th = screenH; }
+        Stats.TargetWidth = tw;
+        Stats.TargetHeight = th;
+        if (offscreen)
+        {
+            EnsureTarget(tw, th);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(RaylibConvert.ToRl(settings.FogColor));
+        }
+
+        for (int i = 0; i < cameras.Count; i++) RenderCamera(world, registry, cameras[i], tw, th);
+
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            // Render targets are stored bottom-up: a negative source height flips them upright.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        DrawNameTags(registry, screenW, screenH);
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    private void RenderCamera(World world, RenderRegistry registry, Camera cam, int tw, int th)
+    {
+        var settings = world.RenderSettings;
+        var vpr = cam.Viewport;
+        int vx = (int)(vpr.X * tw), vy = (int)(vpr.Y * th);
+        int vw = Math.Max(1, (int)(vpr.Width * tw)), vh = Math.Max(1, (int)(vpr.Height * th));
+        bool partial = vx != 0 || vy != 0 || vw != tw || vh != th;
+        float aspect = vw / (float)vh;
+        var view = cam.ViewMatrix;
+        float near = MathF.Max(0.001f, cam.NearClip), far = MathF.Max(near + 0.01f, cam.FarClip);
+        var cullProj = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad, aspect, near, far);
+        var frustum = Frustum.FromViewProjection(view * cullProj);
+        var eye = cam.Transform.Position;
+
+        queue.Begin(frustum, eye, cam.CullingMask);
+        queue.AddRenderers(registry.Renderers);
+        immediate.Begin(cam, queue);
+        var hooks = registry.Hooks;
+        for (int i = 0; i < hooks.Count; i++)
+        {
+            var h = hooks[i];
+            if (h.Visible && RenderQueue.LayerVisible(cam.CullingMask, h.Layer)) h.Draw(immediate);
+        }
+        queue.Finish();
+        Stats.Culled += queue.CulledCount;
+        Stats.EffectQuads += immediate.QuadCount;
+
+        Rlgl.DrawRenderBatchActive();
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, th - vy - vh, vw, vh);
+        }
+        Clear(cam, settings);
+
+        // Raylib's batch (sky, billboards, beams) draws with these too; our matrices go in transposed.
+        var glProj = RaylibConvert.GlPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, near, far);
+        Rlgl.Viewport(vx, th - vy - vh, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(glProj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        var viewProj = view * glProj;
+        SetFrameUniforms(registry, settings, frustum, eye, cam.Transform.Forward, viewProj);
+        DrawOpaque();
+        if (cam.Clear == CameraClear.Sky)
+        {
+            FinishMeshes();
+            DrawSky(cam, settings, aspect, far);
+        }
+        DrawTransparent();
+        FinishMeshes();
+        immediate.Flush();
+
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, tw, th);
+        if (partial) Rlgl.DisableScissorTest();
+    }
+
+    private static void Clear(Camera cam, RenderSettings settings)
+    {
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky:
+                Rlgl.ClearColor(settings.SkyHorizon.R8, settings.SkyHorizon.G8, settings.SkyHorizon.B8, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClear.SolidColor:
+                var c = cam.BackgroundColor;
+                Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClear.DepthOnly:
+                // glClear honours the colour mask: with it off only depth is cleared, keeping the world under the gun.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The sky as a gradient by elevation (horizon colour at and below the horizon, top colour 60° up), drawn after
+    /// the opaque meshes just inside the far plane so only the pixels nothing covers pay for it.
+    /// </summary>
+    private static void DrawSky(Camera cam, RenderSettings settings, float aspect, float far)
+    {
+        var t = cam.Transform;
+        var fwd = t.Forward;
+        var up = t.Up;
+        var right = t.Right;
+        float tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
+        float dist = far * 0.98f;
+        var eye = t.Position;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        for (int b = 0; b < SkyBands; b++)
+        {
+            float y0 = 1f - 2f * b / SkyBands, y1 = 1f - 2f * (b + 1) / SkyBands;
+            for (int c = 0; c < 2; c++)
+            {
+                float x0 = c - 1f, x1 = c;
+                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x0, y1);
+                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x1, y1);
+                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x1, y0);
+                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x0, y0);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SkyVertex(RenderSettings s, Vector3 eye, Vector3 fwd, Vector3 right, Vector3 up, float tanHalf, float aspect, float dist, float x, float y)
+    {
+        // Slightly past the screen edge so rounding never leaves a seam.
+        var dir = fwd + up * (y * tanHalf * 1.02f) + right * (x * tanHalf * aspect * 1.02f);
+        float elevation = MathF.Asin(Math.Clamp(dir.Y / dir.Length(), -1f, 1f));
+        float k = Math.Clamp(elevation / (60f * MathUtil.Deg2Rad), 0f, 1f);
+        var c = Color.Lerp(s.SkyHorizon, s.SkyTop, MathF.Sqrt(k));
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, 255);
+        var p = eye + dir * dist;
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void SetFrameUniforms(RenderRegistry registry, RenderSettings settings, in Frustum frustum, Vector3 eye, Vector3 forward, in Matrix4x4 viewProj)
+    {
+        Vector3 lightDir = new(0, -1, 0), lightColor = Vector3.Zero;
+        var lights = registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Directional || !l.Visible) continue;
+            lightDir = Vector3.Normalize(l.Transform.Forward);
+            lightColor = RaylibConvert.Rgb(l.Color) * l.Intensity;
+            break;
+        }
+        pointCount = PickPointLights(lights, settings.MaxPointLights, frustum, eye);
+        for (int i = 0; i < pointCount; i++)
+        {
+            var l = points[i]!;
+            framePointPos[i] = l.Transform.Position;
+            framePointColor[i] = RaylibConvert.Rgb(l.Color) * l.Intensity;
+            framePointRange[i] = MathF.Max(0.01f, l.Range);
+        }
+        bool fog = settings.FogActive;
+        foreach (var s in shaders)
+        {
+            Rlgl.EnableShader(s.Id);
+            SceneShader.SetMatrix(s.MatViewProj, viewProj);
+            SceneShader.SetVec3(s.Ambient, RaylibConvert.Rgb(settings.AmbientColor));
+            SceneShader.SetVec3(s.LightDir, lightDir);
+            SceneShader.SetVec3(s.LightColor, lightColor);
+            SceneShader.SetInt(s.PointCount, 0);
+            s.CurrentLights = 0;
+            SceneShader.SetVec4(s.FogPlane, new Vector4(forward, -Vector3.Dot(forward, eye)));
+            SceneShader.SetInt(s.FogOn, fog ? 1 : 0);
+            SceneShader.SetVec3(s.FogColor, RaylibConvert.Rgb(settings.FogColor));
+            SceneShader.SetVec2(s.FogRange, new Vector2(settings.FogEnd, 1f / MathF.Max(0.001f, settings.FogEnd - settings.FogStart)));
+            s.CurrentMaterial = 0;
+        }
+        Rlgl.DisableShader();
+        active = null;
+    }
+
+    /// <summary>The nearest point lights to the eye whose reach touches the view.</summary>
+    private int PickPointLights(List<Light> lights, int max, in Frustum frustum, Vector3 eye)
+    {
+        max = Math.Clamp(max, 0, ShaderSources.MaxPointLights);
+        int n = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Point || !l.Visible || l.Intensity <= 0 || l.Range <= 0) continue;
+            var p = l.Transform.Position;
+            if (!frustum.Intersects(new Bounds(p, new Vector3(l.Range)))) continue;
+            float d = Vector3.DistanceSquared(p, eye);
+            int at = n;
+            while (at > 0 && pointDistance[at - 1] > d) at--;
+            if (at >= max) continue;
+            int last = Math.Min(n, max - 1);
+            for (int j = last; j > at; j--) { points[j] = points[j - 1]; pointDistance[j] = pointDistance[j - 1]; }
+            points[at] = l;
+            pointDistance[at] = d;
+            if (n < max) n++;
+        }
+        return n;
+    }
+
+    /// <summary>The pass's point lights whose reach touches a box, one bit each.</summary>
+    private int LightsTouching(in Bounds b)
+    {
+        int mask = 0;
+        for (int i = 0; i < pointCount; i++)
+        {
+            var d = Vector3.Max(Vector3.Abs(framePointPos[i] - b.Center) - b.Extents, Vector3.Zero);
+            if (d.LengthSquared() < framePointRange[i] * framePointRange[i]) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    /// <summary>Loads only the lights that reach this draw, so most pixels loop over none.</summary>
+    private void ApplyLights(SceneShader s, int mask)
+    {
+        if (s.CurrentLights == mask) return;
+        s.CurrentLights = mask;
+        int n = 0;
+        for (int i = 0; i < pointCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            pointPos[n] = framePointPos[i];
+            pointColor[n] = framePointColor[i];
+            pointRange[n] = framePointRange[i];
+            n++;
+        }
+        SceneShader.SetInt(s.PointCount, n);
+        if (n == 0) return;
+        fixed (Vector3* pp = pointPos) SceneShader.SetVec3Array(s.PointPos, pp, n);
+        fixed (Vector3* pc = pointColor) SceneShader.SetVec3Array(s.PointColor, pc, n);
+        fixed (float* pr = pointRange) SceneShader.SetFloatArray(s.PointRange, pr, n);
+    }
+
+    private void Use(SceneShader s)
+    {
+        if (active == s) return;
+        Rlgl.EnableShader(s.Id);
+        active = s;
+    }
+
+    /// <summary>Raylib's batch unbinds our program and textures when it flushes; forget what we had bound.</summary>
+    private void Invalidate()
+    {
+        active = null;
+        single.CurrentMaterial = 0;
+        instanced.CurrentMaterial = 0;
+    }
+
+    private void ApplyMaterial(SceneShader s, Material m)
+    {
+        if (s.CurrentMaterial == m.Id) return;
+        s.CurrentMaterial = m.Id;
+        bool dissolve = m.Kind == MaterialKind.Dissolve;
+        uint main = gpu.TextureId(m.MainTexture);
+        uint second = dissolve && m.DissolveTexture != null ? gpu.TextureId(m.DissolveTexture) : 0;
+        uint mask = dissolve ? gpu.TextureId(m.NoiseTexture ?? noise) : 0;
+        var c = m.Color * m.Tint;
+        SceneShader.SetVec4(s.ColDiffuse, new Vector4(c.R, c.G, c.B, c.A));
+        SceneShader.SetVec4(s.TexTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y));
+        SceneShader.SetVec3(s.Emission, RaylibConvert.Rgb(m.Emission));
+        SceneShader.SetInt(s.Lit, m.Kind is MaterialKind.Lit or MaterialKind.Transparent or MaterialKind.Dissolve ? 1 : 0);
+        SceneShader.SetInt(s.Additive, m.Kind == MaterialKind.Additive ? 1 : 0);
+        SceneShader.SetInt(s.Dissolve, !dissolve ? 0 : m.DissolveTexture != null ? 1 : 2);
+        SceneShader.SetFloat(s.DissolveAmount, m.DissolveAmount);
+        if (dissolve)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(second != 0 ? second : main);
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(mask);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(main);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawOpaque()
+    {
+        var items = queue.Opaque;
+        var batches = queue.OpaqueBatches;
+        if (batchInstanceOffset.Length < batches.Length) batchInstanceOffset = new int[Math.Max(batches.Length, batchInstanceOffset.Length * 2)];
+
+        // Every instanced run's matrices go up in one upload, so the driver never waits on a draw in flight.
+        int first = instanceCursor;
+        for (int b = 0; b < batches.Length; b++)
+        {
+            var batch = batches[b];
+            batchInstanceOffset[b] = -1;
+            if (batch.Count < InstancingThreshold || instanceCursor + batch.Count > InstanceCapacity) continue;
+            batchInstanceOffset[b] = instanceCursor;
+            // Our row-vector matrices, stored as they are, read in GLSL as the column-vector model matrix.
+            for (int i = 0; i < batch.Count; i++) instanceData[instanceCursor + i] = items[batch.Start + i].LocalToWorld;
+            instanceCursor += batch.Count;
+        }
+        if (instanceCursor > first)
+            fixed (Matrix4x4* data = &instanceData[first])
+                Rlgl.UpdateVertexBuffer(instanceBuffer, data, (instanceCursor - first) * sizeof(Matrix4x4), first * sizeof(Matrix4x4));
+
+        Rlgl.DisableColorBlend();
+        DrawOpaqueRuns(items, batches);
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawOpaqueRuns(ReadOnlySpan<RenderItem> items, ReadOnlySpan<RenderBatch> batches)
+    {
+        for (int b = 0; b < batches.Length; b++)
+        {
+            var batch = batches[b];
+            ref readonly var head = ref items[batch.Start];
+            var mesh = gpu.Mesh(head.Mesh);
+            if (batchInstanceOffset[b] >= 0)
+            {
+                Use(instanced);
+                ApplyMaterial(instanced, head.Material);
+                int lightMask = 0;
+                for (int i = 0; i < batch.Count; i++) lightMask |= LightsTouching(items[batch.Start + i].WorldBounds);
+                ApplyLights(instanced, lightMask);
+                Rlgl.EnableVertexArray(mesh.Vao);
+                GpuResources.BindInstances(mesh, instanceBuffer, batchInstanceOffset[b] * sizeof(Matrix4x4));
+                Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
+                Stats.DrawCalls++;
+                Stats.InstancedDraws++;
+                Stats.Instances += batch.Count;
+                Stats.Triangles += mesh.IndexCount / 3 * batch.Count;
+                continue;
+            }
+            for (int i = 0; i < batch.Count; i++) DrawSingle(items[batch.Start + i], mesh);
+        }
+    }
+
+    private void DrawSingle(in RenderItem item, GpuMesh mesh)
+    {
+        Use(single);
+        ApplyMaterial(single, item.Material);
+        ApplyLights(single, LightsTouching(item.WorldBounds));
+        SceneShader.SetMatrix(single.MatModel, item.LocalToWorld);
+        SceneShader.SetNormalMatrix(single.MatNormal, item.LocalToWorld);
+        Rlgl.EnableVertexArray(mesh.Vao);
+        Rlgl.DrawVertexArrayElements(0, mesh.IndexCount, null);
+        Stats.DrawCalls++;
+        Stats.Triangles += mesh.IndexCount / 3;
+    }
+
+    private void DrawTransparent()
+    {
+        var items = queue.Transparent;
+        if (items.Length == 0) return;
+        Rlgl.DisableDepthMask();
+        var mode = BlendMode.Alpha;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var want = items[i].Material.Kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
+            if (want != mode)
+            {
+                Rlgl.SetBlendMode(want);
+                mode = want;
+                Invalidate();
+            }
+            DrawSingle(items[i], gpu.Mesh(items[i].Mesh));
+        }
+        if (mode != BlendMode.Alpha)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Invalidate();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Hands GL state back to raylib's batch as it expects it.</summary>
+    private void FinishMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Invalidate();
+    }
+
+    /// <summary>Name tags: world text projected through the first camera that sees its layer, drawn as 2D text.</summary>
+    private void DrawNameTags(RenderRegistry registry, int screenW, int screenH)
+    {
+        var texts = registry.Texts;
+        if (texts.Count == 0 || cameras.Count == 0) return;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.Visible) continue;
+            Camera? cam = null;
+            for (int c = 0; c < cameras.Count; c++)
+                if (cameras[c].Clear != CameraClear.DepthOnly && RenderQueue.LayerVisible(cameras[c].CullingMask, t.SceneObject.Layer)) { cam = cameras[c]; break; }
+            if (cam == null) continue;
+            var p = cam.WorldToScreenPoint(t.Transform.Position);
+            if (p.Z <= cam.NearClip || p.Z > cam.FarClip) continue;
+            float tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
+            float pixels = t.CharacterSize * screenH * cam.Viewport.Height / (2f * tanHalf * p.Z);
+            int size = (int)MathF.Min(pixels, 96f);
+            if (size < 7) continue;
+            var extent = fonts.Measure(t.Text, size, false);
+            var at = new Vector2(p.X - extent.X * 0.5f, p.Y - extent.Y * 0.5f);
+            if (at.X > screenW || at.Y > screenH || at.X + extent.X < 0 || at.Y + extent.Y < 0) continue;
+            fonts.Draw(t.Text, at + Vector2.One, size, false, new Raylib_cs.Color(0, 0, 0, (int)(t.Color.A8 * 0.7f)));
+            fonts.Draw(t.Text, at, size, false, RaylibConvert.ToRl(t.Color));
+        }
+    }
+
+    public void Dispose()
+    {
+        single.Dispose();
+        instanced.Dispose();
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
+    }
+}
