@@ -1,0 +1,73 @@
+using Holdout.Engine.Core;
+using Holdout.Engine.Rendering;
+using Holdout.Game.Economy;
+using Holdout.Engine.Storage;
+using Holdout.Game.Foundation;
+
+namespace Holdout.Game.Match;
+
+/// <summary>
+/// Where the match meets the shop, the game log, the weapon catalogue and the master hand-over. Each hook is
+/// overridden or filled in by that subsystem; until then it does nothing.
+/// </summary>
+public partial class LevelManager
+{
+    /// <summary>Outfit materials by outfit index (copied here by the avatar).</summary>
+    public readonly List<Material> outfits = new();
+
+    protected virtual void LoadWeaponCatalogue() { }
+    /// <summary>The money-transfer notice: the level's own, or one made for the match.</summary>
+    public MoneyTransfer? moneyTransfer;
+    /// <summary>The level's in-level shop, when it has one.</summary>
+    public ShopManager? shop;
+
+    protected virtual void TakeHudDisplays()
+    {
+        moneyTransfer = SceneObject.FindObjectOfType<MoneyTransfer>(includeInactive: true) ?? MoneyTransfer.Create();
+    }
+
+    protected virtual void TakeShop() => shop = SceneObject.FindObjectOfType<ShopManager>(includeInactive: true);
+
+    protected virtual void CloseShop()
+    {
+        if (shop != null) shop.ToggleShop(false);
+        else ShopManager.isShopOn = false;
+    }
+
+    protected virtual void ClearGameLog() => GameLogManager.me?.ClearLog();
+    protected virtual void ShowWaveBanner(int wave) { }
+    /// <summary>The master hands its role to another participant before leaving or watching an advert.</summary>
+    protected virtual void HandMasterRoleOn() { }
+
+    protected virtual void OnMatchManagerGone() => adverts?.LoadInterstitial(true);
+
+    protected virtual void ResetOwnKillsAndDeaths()
+    {
+        var r = roster;
+        if (r == null) return;
+        r.SetKillCount(session.LocalActor, 0);
+        r.SetDeathCount(session.LocalActor, 0);
+    }
+
+    protected virtual void SetBarrierHealthFromNetwork(int id, float health)
+        => BarrierManager.GetBarrierById(barrierManagers, id)?.SetBarrierHealth(health, fromNetwork: true);
+
+    /// <summary>Dresses the own arms in the chosen outfit (−1: single play, from the preference).</summary>
+    public void SetOutfitAndFlag(int playerID)
+    {
+        int outfit;
+        if (playerID == -1) outfit = PlayerPrefs.GetInt(Strings.SelectedOutfit, 0);
+        else
+        {
+            outfit = roster?.GetOutfit(playerID) ?? 0;
+            if (playerID != session.LocalActor)
+            {
+                UpdateButtons();
+                return;
+            }
+        }
+        if (fpsPlayer != null && outfit >= 0 && outfit < outfits.Count)
+            foreach (var arm in fpsPlayer.arms) arm.Material = outfits[outfit];
+        UpdateButtons();
+    }
+}
