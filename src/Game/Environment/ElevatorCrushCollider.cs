@@ -2,6 +2,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Game.Foundation;
+using Holdout.Game.Player;
 
 namespace Holdout.Game.Environment;
 
@@ -23,9 +24,9 @@ public sealed class ElevatorCrushCollider : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (fxPlayed || !other.CompareTag(Strings.PlayerTag)) return;
-        var player = other.SceneObject.GetComponent<ICrushable>();
+        var player = other.SceneObject.GetComponent<FPSPlayer>();
         if (player == null) return;
-        player.ApplyDamage(player.maximumHitPoints + 1f, -1, Team.None);
+        player.ApplyDamage(player.maximumHitPoints + 1f, -1, (byte)Team.None);
         AudioSource.PlayClipAtPoint(squishSnd, other.Transform.Position, 0.75f);
         Squished?.Invoke(other.Transform.Position, 0.75f);
         fxPlayed = true;

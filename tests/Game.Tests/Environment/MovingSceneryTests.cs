@@ -3,6 +3,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Game.Environment;
 using Holdout.Game.Foundation;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Environment;
 
@@ -83,31 +84,24 @@ public sealed class MovingSceneryTests
         Assert.InRange(minZ, -2.1001f, -2f);
     }
 
-    private sealed class FakePlayer : Behaviour, ICrushable
+    [Theory]
+    // The blow of full health + 1 goes through the survival factor: 101 counts 50.5, leaving 49 of 100.
+    [InlineData(100f, 49f)]
+    [InlineData(51f, 0f)]
+    public void A_crushing_zone_deals_the_player_one_blow_above_his_full_health_and_only_once(float before, float after)
     {
-        public readonly List<(float damage, int whoHit, Team team)> blows = new();
-        public float maximumHitPoints => 100f;
-        public void ApplyDamage(float damage, int whoHit, Team team) => blows.Add((damage, whoHit, team));
-    }
-
-    private static (FakePlayer player, Collider collider) Player(string tag)
-    {
-        var o = new SceneObject("Player") { Tag = tag };
-        var c = o.AddComponent<CapsuleCollider>();
-        return (o.AddComponent<FakePlayer>(), c);
-    }
-
-    [Fact]
-    public void A_crushing_zone_deals_the_player_one_blow_above_his_full_health_and_only_once()
-    {
-        using var w = new SceneryWorld();
+        using var x = new MatchHarness(GameMode.Survival);
         var zone = new SceneObject("Crush Zone").AddComponent<ElevatorCrushCollider>();
         var heard = new List<float>();
         zone.Squished += (_, volume) => heard.Add(volume);
-        var (player, collider) = Player(Strings.PlayerTag);
-        zone.OnTriggerEnter(collider);
-        zone.OnTriggerEnter(collider);
-        Assert.Equal(new[] { (101f, -1, Team.None) }, player.blows);
+        x.player.SceneObject.Tag = Strings.PlayerTag;
+        var body = x.player.SceneObject.AddComponent<CapsuleCollider>();
+        x.player.hitPoints = before;
+        zone.OnTriggerEnter(body);
+        Assert.Equal(after, x.player.hitPoints);
+        x.player.hitPoints = before;
+        zone.OnTriggerEnter(body);
+        Assert.Equal(before, x.player.hitPoints);
         Assert.Equal(new[] { 0.75f }, heard);
         Assert.True(zone.fxPlayed);
     }
@@ -115,13 +109,13 @@ public sealed class MovingSceneryTests
     [Fact]
     public void A_crushing_zone_ignores_anything_but_a_tagged_player_with_a_player_component()
     {
-        using var w = new SceneryWorld();
+        using var x = new MatchHarness(GameMode.Survival);
         var zone = new SceneObject("Crush Zone").AddComponent<ElevatorCrushCollider>();
-        var (zombie, zombieCollider) = Player(Strings.ZombieTag);
-        zone.OnTriggerEnter(zombieCollider);
+        x.player.SceneObject.Tag = Strings.ZombieTag;
+        zone.OnTriggerEnter(x.player.SceneObject.AddComponent<CapsuleCollider>());
         var crate = new SceneObject("Crate") { Tag = Strings.PlayerTag }.AddComponent<BoxCollider>();
         zone.OnTriggerEnter(crate);
-        Assert.Empty(zombie.blows);
+        Assert.Equal(100f, x.player.hitPoints);
         Assert.False(zone.fxPlayed);
         // Made without a collider, it gave itself a trigger box.
         Assert.True(zone.SceneObject.GetComponent<BoxCollider>()!.IsTrigger);

@@ -3,6 +3,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Levels;
+using Holdout.Game.Foundation;
 using Holdout.Game.Match;
 
 namespace Holdout.Game.Tests.Levels;
@@ -56,19 +57,24 @@ public sealed class LevelContentTests
             var ids = new HashSet<int>();
             foreach (var b in barriers.Children)
             {
-                var parts = b.SceneObject.GetComponent<BarricadeParts>()!;
-                Assert.InRange(parts.barrierId, 1, 4);
-                Assert.True(ids.Add(parts.barrierId));
-                Assert.True(parts.planks.Count >= 2);
+                var manager = b.SceneObject.GetComponent<BarrierManager>()!;
+                Assert.InRange(manager.barrierId, 1, 4);
+                Assert.True(ids.Add(manager.barrierId));
+                Assert.True(manager.barriers.Count >= 2);
+                foreach (var plank in manager.barriers) Assert.NotNull(plank.GetComponent<BarrierRepairer>());
                 // Zombies find the barricade through the break zone's parent.
-                Assert.Same(b, parts.breakTrigger!.Transform.Parent);
-                Assert.Equal(LevelNames.BreakTrigger, parts.breakTrigger.Tag);
-                Assert.True(parts.breakTrigger.IsTrigger && parts.repairTrigger!.IsTrigger);
-                Assert.Equal(LevelNames.RepairTrigger, parts.repairTrigger.Tag);
+                var breakZone = b.Find(LevelNames.BreakTrigger)!;
+                var repairZone = b.Find(LevelNames.RepairTrigger)!;
+                Assert.Equal(LevelNames.BreakTrigger, breakZone.Tag);
+                Assert.Equal(LevelNames.RepairTrigger, repairZone.Tag);
+                Assert.True(breakZone.SceneObject.GetComponent<BoxCollider>()!.IsTrigger && repairZone.SceneObject.GetComponent<BoxCollider>()!.IsTrigger);
+                Assert.Equal(TriggerType.Break, breakZone.SceneObject.GetComponent<TriggerManager>()!.triggerType);
+                Assert.Equal(TriggerType.Repair, repairZone.SceneObject.GetComponent<TriggerManager>()!.triggerType);
+                Assert.Same(manager, repairZone.SceneObject.GetComponent<TriggerManager>()!.barrierManager);
                 // The break zone lies behind the opening (where zombies come from), the repair zone in front.
                 var forward = b.Forward;
-                Assert.True(Vector3.Dot(parts.breakTrigger.Transform.Position - b.Position, forward) < 0);
-                Assert.True(Vector3.Dot(parts.repairTrigger.Transform.Position - b.Position, forward) > 0);
+                Assert.True(Vector3.Dot(breakZone.Position - b.Position, forward) < 0);
+                Assert.True(Vector3.Dot(repairZone.Position - b.Position, forward) > 0);
             }
         }
         if (level >= LevelCatalog.SurvivalCount || level == 0)

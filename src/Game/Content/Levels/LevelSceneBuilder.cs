@@ -5,6 +5,8 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Textures;
 using Holdout.Game.Environment;
+using Holdout.Game.Foundation;
+using Holdout.Game.Match;
 
 namespace Holdout.Game.Content.Levels;
 
@@ -192,8 +194,8 @@ public static class LevelSceneBuilder
         var o = MakePath(world, root, containers, LevelNames.Barriers + "/" + LevelNames.Barricade(b.Id));
         o.Transform.Position = b.Position;
         o.Transform.Rotation = MathUtil.Euler(0, b.Yaw, 0);
-        var parts = o.AddComponent<BarricadeParts>();
-        parts.barrierId = b.Id;
+        var manager = o.AddComponent<BarrierManager>();
+        manager.barrierId = b.Id;
         var rnd = new LevelRandom(b.Line * 31 + b.Id);
         var plankSize = new Vector3(b.Width + 0.3f, 0.22f, 0.05f);
         var mesh = MeshBuilder.Box(plankSize, "plank");
@@ -206,20 +208,23 @@ public static class LevelSceneBuilder
             p.Transform.LocalRotation = MathUtil.Euler(0, 0, rnd.Range(-14f, 14f));
             MeshRenderer.Add(p, mesh, material);
             p.AddComponent<BoxCollider>().Size = plankSize;
-            parts.planks.Add(p);
+            p.AddComponent<BarrierRepairer>();
+            manager.barriers.Add(p);
         }
-        parts.breakTrigger = Trigger(world, o.Transform, LevelNames.BreakTrigger, new Vector3(0, 1f, 0.9f), new Vector3(b.Width + 0.4f, 2f, 1.2f));
-        parts.repairTrigger = Trigger(world, o.Transform, LevelNames.RepairTrigger, new Vector3(0, 1f, -1.4f), new Vector3(b.Width + 2f, 2f, 2.4f));
+        Trigger(world, o.Transform, LevelNames.BreakTrigger, new Vector3(0, 1f, 0.9f), new Vector3(b.Width + 0.4f, 2f, 1.2f), TriggerType.Break, manager);
+        Trigger(world, o.Transform, LevelNames.RepairTrigger, new Vector3(0, 1f, -1.4f), new Vector3(b.Width + 2f, 2f, 2.4f), TriggerType.Repair, manager);
     }
 
-    private static BoxCollider Trigger(World world, Transform parent, string name, Vector3 local, Vector3 size)
+    private static void Trigger(World world, Transform parent, string name, Vector3 local, Vector3 size, TriggerType type, BarrierManager manager)
     {
         var t = new SceneObject(world, name, parent) { Tag = name, Layer = LevelParser.LayerTrigger };
         t.Transform.LocalPosition = local;
         var box = t.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = true;
-        return box;
+        var zone = t.AddComponent<TriggerManager>();
+        zone.triggerType = type;
+        zone.barrierManager = manager;
     }
 
     private static void BuildMover(World world, Transform root, in LevelMover m, MaterialDef def, Material material)
