@@ -1,5 +1,4 @@
 using Holdout.Engine.Core;
-using Holdout.Engine.Rendering;
 using Holdout.Engine.Storage;
 using Holdout.Game.Match;
 
@@ -38,28 +37,10 @@ public static class LevelScenes
     public static LevelSceneBuilder.Result BuildScene(World world, LevelData data)
     {
         var built = LevelSceneBuilder.Build(data, world);
-        AddViewCamera(world, built.Root, data);
         var loader = new SceneObject(world, LevelNames.ManagerLoader).AddComponent<ManagerLoader>();
         loader.levelRoot = built.Root;
         loader.directionalLight = built.Sun;
         return built;
-    }
-
-    /// <summary>
-    /// A camera at the first player spawn, so a level shows something before a player exists; it draws first
-    /// (lowest depth) and any player camera covers it.
-    /// </summary>
-    private static void AddViewCamera(World world, SceneObject root, LevelData data)
-    {
-        var spawns = data.PointsUnder(LevelNames.PlayerSpawnPoints);
-        var cam = new SceneObject(world, "Main Camera", root.Transform) { Tag = "MainCamera" };
-        var p = spawns[0];
-        cam.Transform.Position = p.Position + new System.Numerics.Vector3(0, 1.7f, 0);
-        cam.Transform.Rotation = MathUtil.Euler(0, p.Yaw, 0);
-        var c = cam.AddComponent<Camera>();
-        c.FieldOfView = 65f;
-        c.Depth = -10f;
-        c.FarClip = 300f;
     }
 
     /// <summary>Publishes the level's baked light grid as the text resource "LightData/levelN" the light bulbs read.</summary>
