@@ -25,7 +25,8 @@ public static class GameScenes
             c.BackgroundColor = new Color(0.05f, 0.05f, 0.06f);
             new SceneObject("LoadingScreenManager").AddComponent<LoadingScreenManager>();
         });
-        world.Scenes.Register(Strings.AsyncLevel + "0", PlaceholderLevel.Build);
+        LevelScenes.RegisterAll(world);
+        world.Scenes.Register(Holdout.Game.Tools.SandboxScene.Name, static _ => Holdout.Game.Tools.SandboxScene.Build());
         world.Scenes.Register(Strings.ModeSurvival, static _ =>
         {
             new SceneObject("GameLogManager").AddComponent<GameLogManager>();

@@ -1,4 +1,5 @@
 using Holdout.Engine.Core;
+using Holdout.Game.Content.Gui;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Economy;
 using Holdout.Engine.Storage;
@@ -27,6 +28,14 @@ public partial class LevelManager
     protected virtual void TakeHudDisplays()
     {
         moneyTransfer = SceneObject.FindObjectOfType<MoneyTransfer>(includeInactive: true) ?? MoneyTransfer.Create();
+        healthTexture ??= HudArt.Health;
+        ammoTexture ??= HudArt.Ammo;
+        moneyTexture ??= HudArt.Money;
+        killTexture ??= HudArt.Kill;
+        timerTex ??= HudArt.TimerBar;
+        timerBgTex ??= HudArt.TimerBarBg;
+        gerenadeTex ??= HudArt.Grenade;
+        videoTex ??= GuiArt.VideoIcon;
     }
 
     protected virtual void TakeShop()
