@@ -15,10 +15,10 @@ public sealed class RealSurvivalSessionTests
     {
         var h = new HeadlessWorld(seed: seed);
         GameScenes.RegisterAll(h.World);
-        h.World.Scenes.Register(Strings.AsyncLevel + "0", static scene =>
+        h.World.Scenes.Register(Strings.AsyncLevel + "0", static _ =>
         {
             NetworkManager.Create();
-            PlaceholderLevel.Build(scene);
+            LevelScenes.Build(Engine.Core.World.Current, 0);
         });
         var net = NetworkSystem.Of(h.World);
         net.ServerOverride = new ServerAddress("127.0.0.1", port);
