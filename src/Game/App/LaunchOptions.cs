@@ -14,6 +14,9 @@ public sealed record LaunchOptions
     public float? ScreenshotAt { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? Server { get; init; }
+    /// <summary>Quick join: create or join the co-op room of this name.</summary>
+    public string? Coop { get; init; }
+    public string? Name { get; init; }
     public string? Bench { get; init; }
     public string? Scene { get; init; }
     public int? Seed { get; init; }

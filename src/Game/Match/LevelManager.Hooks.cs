@@ -4,6 +4,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Game.Economy;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
+using Holdout.Game.Net;
 
 namespace Holdout.Game.Match;
 
@@ -54,7 +55,7 @@ public partial class LevelManager
     protected virtual void ClearGameLog() => GameLogManager.me?.ClearLog();
     protected virtual void ShowWaveBanner(int wave) { }
     /// <summary>The master hands its role to another participant before leaving or watching an advert.</summary>
-    protected virtual void HandMasterRoleOn() { }
+    protected virtual void HandMasterRoleOn() => NetworkManager.me?.SwitchMasterClient();
 
     protected virtual void OnMatchManagerGone() => adverts?.LoadInterstitial(true);
 
@@ -79,6 +80,10 @@ public partial class LevelManager
             outfit = roster?.GetOutfit(playerID) ?? 0;
             if (playerID != session.LocalActor)
             {
+                // Another participant: dress its soldier as its roster entry says.
+                var avatar = PlayerManager.GetPlayer(playerID)?.networkSWAT;
+                avatar?.SetOutfit(outfit);
+                avatar?.SetFlag(PlayerManager.GetFlag(playerID));
                 UpdateButtons();
                 return;
             }

@@ -1,6 +1,7 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
 using Holdout.Game.Match;
+using Holdout.Game.Net;
 
 namespace Holdout.Game.Content.Levels;
 
@@ -36,6 +37,8 @@ public static class LevelScenes
     /// <summary>Builds a parsed level into the scene being loaded, with its "ManagerLoader".</summary>
     public static LevelSceneBuilder.Result BuildScene(World world, LevelData data)
     {
+        // The session object comes first, so the match finds it when the mode's manager wakes.
+        NetworkManager.Create();
         var built = LevelSceneBuilder.Build(data, world);
         var loader = new SceneObject(world, LevelNames.ManagerLoader).AddComponent<ManagerLoader>();
         loader.levelRoot = built.Root;
