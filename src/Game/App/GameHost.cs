@@ -3,6 +3,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
+using Holdout.Game.Net;
 
 namespace Holdout.Game.App;
 
@@ -18,7 +19,9 @@ public static class GameHost
         TextResources.AddAssembly(typeof(GameHost).Assembly);
         GameScenes.RegisterAll(world);
         Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
-        ApplyStartScene(world, options);
+        if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
+        if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
+        else ApplyStartScene(world, options);
         if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
         {
             var shot = new SceneObject("Screenshot");
