@@ -79,7 +79,14 @@ public sealed class InputControl : Behaviour
     private static Binding Bind(string control, Key key, int mouseButton = -1)
         => new() { control = control, key = key, mouseButton = mouseButton };
 
-    public override void Start() => ReadPreferences();
+    public override void Start()
+    {
+        ReadPreferences();
+        // In a match the keys ask the match's own control table; outside one (a sandbox) every control is usable.
+        bool inMatch = Holdout.Game.Match.LevelManager.instance != null;
+        if (inMatch && ControlTable.Current == null) ControlTable.Current = new MatchControlTable();
+        else if (!inMatch && ControlTable.Current is MatchControlTable) ControlTable.Current = null;
+    }
 
     /// <summary>Sensitivity and the controller settings the options screen wrote.</summary>
     public void ReadPreferences()

@@ -7,8 +7,7 @@ namespace Holdout.Game.Player;
 
 /// <summary>
 /// The player's input over the level's match manager and shop, read live (a level load replaces both). Without a
-/// match (a sandbox) play is always on. Health packs, the grenade offer and the fast break are the match's
-/// player side; this calls them once the match manager carries them.
+/// match (a sandbox) play is always on.
 /// </summary>
 public sealed class LevelManagerMatch : IPlayerMatch
 {
@@ -30,7 +29,7 @@ public sealed class LevelManagerMatch : IPlayerMatch
             var m = lm;
             if (m == null) return false;
             var state = (LevelState)m.levelState;
-            return m.isPaused || ShopManager.isShopOn || state is LevelState.End or LevelState.None or LevelState.Paused
+            return m.isPaused || ShopManager.isShopOn || m.needRest || m.showGrenade || state is LevelState.End or LevelState.None or LevelState.Paused
                    || m.playerState is PlayerState.Dying or PlayerState.Dead or PlayerState.Disconnect;
         }
     }
@@ -40,15 +39,20 @@ public sealed class LevelManagerMatch : IPlayerMatch
 
     public void ToggleShop()
     {
-        if (shop == null || shop.IsDestroyed) shop = SceneObject.FindObjectOfType<ShopManager>();
-        shop?.ToggleShop(!ShopManager.isShopOn);
+        var s = lm?.shop;
+        if (s == null)
+        {
+            if (shop == null || shop.IsDestroyed) shop = SceneObject.FindObjectOfType<ShopManager>();
+            s = shop;
+        }
+        s?.ToggleShop(!ShopManager.isShopOn);
     }
 
     public void ToggleGame() => lm?.ToggleGame();
 
-    public void UseHealthPack() { }
+    public void UseHealthPack() => lm?.UseHealthPack();
 
-    public void UseGerenade() { }
+    public void UseGerenade() => lm?.UseGerenade();
 
-    public void ToggleFastBreak(bool isOn) { }
+    public void ToggleFastBreak(bool isOn) => SurvivalManager.me?.ToggleFastBreak(isOn);
 }

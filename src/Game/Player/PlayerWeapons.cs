@@ -4,6 +4,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
 using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
+using Holdout.Game.Match;
 
 namespace Holdout.Game.Player;
 
@@ -12,7 +13,7 @@ namespace Holdout.Game.Player;
 /// equipped primary, secondary and the knife, copies the catalogue's statistics into every slot at creation,
 /// switches on request, takes new weapons, ammunition and upgrades from the shop, and throws the grenade.
 /// </summary>
-public sealed class PlayerWeapons : Behaviour, IShopCustomer
+public sealed class PlayerWeapons : Behaviour, IShopCustomer, IPlayerWeapons
 {
     public const float SwitchSeconds = 0.87f;
     public const float SprintSwitchSeconds = 0.44f;

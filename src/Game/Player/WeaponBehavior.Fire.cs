@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
+using Holdout.Game.Actors;
 using Holdout.Game.Foundation;
 using Holdout.Game.Player.Kit;
 using Physics = Holdout.Engine.Physics.Physics;

@@ -1,4 +1,5 @@
 using Holdout.Engine.Core;
+using Holdout.Game.Actors;
 using Holdout.Game.Foundation;
 using Holdout.Game.Player;
 

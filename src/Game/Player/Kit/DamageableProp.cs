@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
+using Holdout.Game.Actors;
 using Holdout.Game.Foundation;
 using Physics = Holdout.Engine.Physics.Physics;
 

@@ -1,0 +1,20 @@
+using Holdout.Engine.Core;
+
+namespace Holdout.Game.App;
+
+/// <summary>The --autoplay bot and the --summary line, installed once per run.</summary>
+public static class Autoplay
+{
+    /// <summary>Puts the bot (with --autoplay) and the summary (with --summary) into the world; nothing without either.</summary>
+    public static PlaySummary? Install(World world, LaunchOptions options)
+    {
+        if (!options.Autoplay && !options.Summary) return null;
+        world.MakeCurrent();
+        var obj = new SceneObject(world, "Autoplay");
+        obj.DontDestroyOnLoad();
+        if (options.Autoplay) obj.AddComponent<AutoplayBot>();
+        var summary = obj.AddComponent<PlaySummary>();
+        summary.print = options.Summary;
+        return summary;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Holdout.Engine.Core;
+using Holdout.Game.Economy;
+using Holdout.Game.Foundation;
+using Holdout.Game.Gui.TouchControls;
+using Holdout.Game.Match;
+using Holdout.Game.Player;
+
+namespace Holdout.Game.App;
+
+/// <summary>
+/// A bot that plays through the same input flags a player's devices set: it turns to the nearest zombie, fires
+/// at its head, reloads in quiet moments, switches weapon when one runs dry, repairs a broken barricade it
+/// stands at, and between waves buys ammunition and upgrades for the weapon in hand.
+/// </summary>
+public sealed class AutoplayBot : Behaviour, IInputDriver
+{
+    /// <summary>Degrees off the head within which it pulls the trigger.</summary>
+    public float fireCone = 2.5f;
+    /// <summary>Share of the aim error corrected per frame.</summary>
+    public float aimGain = 0.35f;
+    public float shopInterval = 0.6f;
+    /// <summary>Fire at will, zombies or not (the play benchmark).</summary>
+    public bool alwaysFire;
+
+    private PlayerRig? rig;
+    private Transform? target;
+    private Transform? targetHead;
+    private float nextTargetSearch;
+    private float nextShop;
+    private bool fireToggle;
+    private bool repairing;
+    private bool switchPulse;
+
+    public override void Awake() => SceneObject.DontDestroyOnLoad();
+
+    public override void Update()
+    {
+        if (rig == null || rig.IsDestroyed)
+        {
+            rig = SceneObject.FindObjectOfType<PlayerRig>();
+            target = null;
+        }
+        if (rig != null) rig.input.driver = this;
+        var lm = LevelManager.instance;
+        if (lm != null && lm.levelState == (int)LevelState.BetweenWaves && Time.Now >= nextShop)
+        {
+            nextShop = Time.Now + shopInterval;
+            Shop(lm);
+        }
+    }
+
+    public void Drive(InputControl input)
+    {
+        var r = rig;
+        if (r == null) return;
+        var lm = LevelManager.instance;
+        bool wave = lm == null || lm.levelState == (int)LevelState.PlayingWave;
+        var w = r.weapons.CurrentWeaponBehaviorComponent;
+
+        if (Time.Now >= nextTargetSearch) FindTarget(r);
+        float error = 180f;
+        if (target != null && !target.IsDestroyed && target.SceneObject.ActiveInHierarchy)
+        {
+            var aimAt = targetHead != null && !targetHead.IsDestroyed ? targetHead.Position : target.Position + new Vector3(0f, 1.6f, 0f);
+            error = Steer(input, r, aimAt);
+        }
+        else input.lookInput = Vector2.Zero;
+
+        bool shielded = lm is { playerState: PlayerState.Invulnerable } && !alwaysFire;
+        bool canFire = w != null && !w.unarmed && (wave || alwaysFire) && !shielded;
+        bool onTarget = error < fireCone || alwaysFire;
+        if (canFire && onTarget && w!.bulletsLeft > 0)
+        {
+            // Single-shot weapons need a fresh press for every shot.
+            fireToggle = !(w.semiAuto || w.burstFire) || !fireToggle;
+            input.fireHold = fireToggle;
+        }
+        else input.fireHold = false;
+
+        bool quiet = target == null || Vector3.Distance(target.Position, r.body.Transform.Position) > 14f;
+        input.reloadPress = w != null && w.ammo > 0 && w.bulletsLeft < w.bulletsPerClip * 0.35f && quiet && !input.fireHold;
+
+        if (switchPulse) { input.selectNextPress = false; switchPulse = false; }
+        else if (w != null && !w.unarmed && !w.IsMelee && w.bulletsLeft <= 0 && w.ammo <= 0 && !r.weapons.switching)
+        {
+            input.selectNextPress = true;
+            switchPulse = true;
+        }
+
+        Repair(lm, quiet);
+    }
+
+    private void FindTarget(PlayerRig r)
+    {
+        nextTargetSearch = Time.Now + 0.25f;
+        var zombies = SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+        var from = r.body.Transform.Position;
+        Transform? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            var z = zombies[i];
+            if (!z.ActiveInHierarchy) continue;
+            var alive = z.GetComponent<ISurvivalZombie>();
+            if (alive != null && alive.health <= 0f) continue;
+            float d = Vector3.DistanceSquared(z.Transform.Position, from);
+            if (d < bestD) { bestD = d; best = z.Transform; }
+        }
+        if (best != target)
+        {
+            target = best;
+            targetHead = best?.GetChildByName("mixamorig:Head");
+        }
+    }
+
+    /// <summary>Turns the view toward a point through the look axes; returns the angle left between them.</summary>
+    private float Steer(InputControl input, PlayerRig r, Vector3 point)
+    {
+        var eye = r.mainCamera.Transform.Position;
+        var want = point - eye;
+        if (want.LengthSquared() < 1e-4f) return 0f;
+        want = Vector3.Normalize(want);
+        var have = r.look.Transform.Forward;
+        float yawWant = MathF.Atan2(want.X, -want.Z) * MathUtil.Rad2Deg;
+        float yawHave = MathF.Atan2(have.X, -have.Z) * MathUtil.Rad2Deg;
+        float pitchWant = MathF.Asin(Math.Clamp(want.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        float pitchHave = MathF.Asin(Math.Clamp(have.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        float yawError = MathUtil.WrapAngle(yawWant - yawHave);
+        float pitchError = pitchWant - pitchHave;
+        float perUnit = r.look.sensitivityAmt * 0.7f;
+        input.lookInput = new Vector2(AxisFor(yawError * aimGain / perUnit), AxisFor(pitchError * aimGain / perUnit));
+        return MathUtil.Angle(want, r.mainCamera.Transform.Forward);
+    }
+
+    /// <summary>The look axis whose soft response gives the wanted turn.</summary>
+    private static float AxisFor(float turn)
+    {
+        float a = MathF.Abs(turn);
+        float v = a >= 1f ? a : a >= 0.25f ? MathF.Sqrt(a) : 2f * a;
+        return MathF.Sign(turn) * MathF.Min(v, 20f);
+    }
+
+    private void Repair(LevelManager? lm, bool quiet)
+    {
+        bool want = false;
+        if (lm != null && lm.isPlayerInRepairArea && quiet)
+        {
+            for (int i = 0; i < lm.barrierManagers.Count; i++)
+            {
+                var b = lm.barrierManagers[i];
+                if (b.isInRepairArea && b.Health < BarrierManager.MaxHealth) want = true;
+            }
+        }
+        var table = ControlTable.Current;
+        if (table == null || want == repairing) return;
+        repairing = want;
+        if (want && table.IsUsable(TouchControlNames.RepairButton)) table.Press(TouchControlNames.RepairButton);
+        else if (!want) table.Release(TouchControlNames.RepairButton);
+        else repairing = false;
+    }
+
+    /// <summary>One purchase per visit: ammunition when short, else the cheapest upgrade of the weapon in hand.</summary>
+    private void Shop(LevelManager lm)
+    {
+        var shop = lm.shop;
+        var r = rig;
+        if (shop == null || r == null) return;
+        shop.ToggleShop(true);
+        int index = shop.shopEquippedIndex;
+        var list = shop.shopWeapons;
+        if (index >= 0 && index < list.Count)
+        {
+            var wa = list[index];
+            var inHand = r.weapons.CurrentWeaponBehaviorComponent;
+            bool shortOfAmmo = inHand != null && inHand.ammo < inHand.bulletsPerClip * 4;
+            if (shortOfAmmo && shop.CanCarryAmmo(index) && lm.CanPlayerBuy(wa.AmmoClipPrice)) shop.BuyAmmo(index, wa.AmmoClipPrice, wa.ClipSize);
+            else if (!TryUpgrade(lm, shop, index, wa) && shop.CanCarryAmmo(index) && lm.CanPlayerBuy(wa.AmmoClipPrice + 200f))
+                shop.BuyAmmo(index, wa.AmmoClipPrice, wa.ClipSize);
+        }
+        shop.ToggleShop(false);
+    }
+
+    private static bool TryUpgrade(LevelManager lm, ShopManager shop, int index, WeaponAttribute wa)
+    {
+        UpgradeType? cheapest = null;
+        float price = float.MaxValue;
+        for (int t = 0; t < 3; t++)
+        {
+            var table = wa.Table((UpgradeType)t);
+            if (table == null || !table.IsUpgradeable || table.NextPrice >= price) continue;
+            price = table.NextPrice;
+            cheapest = (UpgradeType)t;
+        }
+        if (cheapest == null || !lm.CanPlayerBuy(price)) return false;
+        shop.UpgradeWeapon(index, cheapest.Value, price);
+        return true;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+using Holdout.Engine.Core;
+using Holdout.Game.Foundation;
+using Holdout.Game.Match;
+
+namespace Holdout.Game.App;
+
+/// <summary>
+/// Keeps the figures of a run (highest wave, kills, deaths, money earned, frames, mean frame time) across level
+/// loads and prints them as one JSON line when the game quits.
+/// </summary>
+public sealed class PlaySummary : Behaviour
+{
+    public bool print = true;
+    public TextWriter output = Console.Out;
+
+    public int wave;
+    public int kills;
+    public int deaths;
+    public int coinsEarned;
+    public int frames;
+
+    private readonly Stopwatch wall = new();
+    private LevelManager? match;
+    private int matchKills;
+    private int matchCoins;
+    private bool wasDown;
+
+    public double MeanFrameMs => frames == 0 ? 0.0 : wall.Elapsed.TotalMilliseconds / frames;
+
+    public override void Awake() => wall.Start();
+
+    public override void Update()
+    {
+        frames++;
+        var lm = LevelManager.instance;
+        if (lm != match)
+        {
+            // A new match (a restart): bank what the last one earned.
+            kills += matchKills;
+            coinsEarned += matchCoins;
+            matchKills = matchCoins = 0;
+            match = lm;
+            wasDown = false;
+        }
+        if (lm == null) return;
+        wave = Math.Max(wave, lm.currentWave);
+        matchKills = Math.Max(matchKills, SurvivalManager.me?.deadZombiesByMe ?? 0);
+        matchCoins = Math.Max(matchCoins, lm.totalScore + lm.earnedMoney);
+        bool down = lm.playerState is PlayerState.Dying or PlayerState.Dead;
+        if (down && !wasDown) deaths++;
+        wasDown = down;
+    }
+
+    public string Line()
+        => string.Create(CultureInfo.InvariantCulture,
+            $"{{\"wave\":{wave},\"kills\":{kills + matchKills},\"deaths\":{deaths},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###}}}");
+
+    public override void OnApplicationQuit()
+    {
+        if (print) output.WriteLine(Line());
+    }
+}
