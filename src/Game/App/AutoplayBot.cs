@@ -1,5 +1,8 @@
 using System.Numerics;
 using Holdout.Engine.Core;
+using Holdout.Engine.Gui;
+using Holdout.Engine.Platform;
+using Holdout.Game.Ads;
 using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Gui.TouchControls;
@@ -31,6 +34,10 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private bool fireToggle;
     private bool repairing;
     private bool switchPulse;
+    private bool clickHeld;
+    private float nextClick;
+
+    private static readonly string[] ScreenButtons = { HouseAdScreen.SkipLabel, HouseAdScreen.CloseLabel, "OKAY" };
 
     public override void Awake() => SceneObject.DontDestroyOnLoad();
 
@@ -42,6 +49,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             target = null;
         }
         if (rig != null) rig.input.driver = this;
+        ClickThroughScreens();
         var lm = LevelManager.instance;
         if (lm != null && lm.levelState == (int)LevelState.BetweenWaves && Time.Now >= nextShop)
         {
@@ -89,6 +97,33 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         }
 
         Repair(lm, quiet);
+    }
+
+    /// <summary>
+    /// Headless, it answers the screens that wait for a person (an advert's close button, the rest screen's
+    /// "OKAY") by clicking them with the simulated mouse, as a player would.
+    /// </summary>
+    private void ClickThroughScreens()
+    {
+        if (World.Platform is not NullPlatform headless) return;
+        var mouse = headless.Devices;
+        if (clickHeld)
+        {
+            mouse.MouseButtons[0] = false;
+            clickHeld = false;
+            return;
+        }
+        if (World.Input.CursorLocked || Time.RealtimeSinceStartup < nextClick) return;
+        for (int i = 0; i < ScreenButtons.Length; i++)
+        {
+            var r = World.Gui.FindWidget(ScreenButtons[i], WidgetKind.Button);
+            if (r == null) continue;
+            mouse.MousePosition = r.Value.Center;
+            mouse.MouseButtons[0] = true;
+            clickHeld = true;
+            nextClick = Time.RealtimeSinceStartup + 0.3f;
+            return;
+        }
     }
 
     private void FindTarget(PlayerRig r)
