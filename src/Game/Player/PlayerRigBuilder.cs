@@ -6,6 +6,7 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Weapons;
 using Holdout.Game.Foundation;
+using Holdout.Game.Gui.TouchControls;
 using Holdout.Game.Player.Kit;
 
 namespace Holdout.Game.Player;
@@ -99,6 +100,7 @@ public static class PlayerRigBuilder
         rig.weapons = weapons;
         rig.aim = aim;
         rig.crosshair = root.AddComponent<Crosshair>();
+        TouchControlLayout.Build(root.Transform);
 
         addPlayerComponent?.Invoke(rig);
         root.SetActive(true);

@@ -153,10 +153,8 @@ public sealed class InputMappingTests : IDisposable
     public void With_the_cursor_free_the_mouse_is_finger_0_and_presses_on_screen_buttons()
     {
         x.Input.touchMode = true;
-        var button = new SceneObject(TouchControlNames.PrimaryFireButton).AddComponent<VirtualButton>();
-        button.left = 30; button.top = 12; button.width = 4; button.height = 4;
-        var reload = new SceneObject(TouchControlNames.ReloadButton).AddComponent<VirtualButton>();
-        reload.left = 30; reload.top = 4; reload.width = 4; reload.height = 4;
+        var button = Control(TouchControlNames.PrimaryFireButton);
+        var reload = Control(TouchControlNames.ReloadButton);
         x.Step();
         Assert.False(x.World.Input.CursorLocked);
 
@@ -179,15 +177,15 @@ public sealed class InputMappingTests : IDisposable
         Assert.False(x.Input.reloadPress);
     }
 
+    private VirtualButton Control(string name) => TouchControlSystem.Of(x.World).FindButton(name)!;
+
     [Fact]
     public void An_unusable_on_screen_button_is_neither_drawn_nor_pressed()
     {
         var table = new TestControlTable();
         ControlTable.Current = table;
         x.Input.touchMode = true;
-        var button = new SceneObject(TouchControlNames.ShopButton).AddComponent<VirtualButton>();
-        button.left = 30; button.top = 12; button.width = 4; button.height = 4;
-        button.label = "SHOP";
+        var button = Control(TouchControlNames.ShopButton);
         x.Step();
         Assert.Null(x.World.Gui.FindWidget("SHOP"));
         Touch(0, button.ScreenRect.Center, TouchPhase.Began);
@@ -239,8 +237,7 @@ public sealed class InputMappingTests : IDisposable
     public void Lifting_any_finger_clears_fire_reload_and_switch_until_the_button_is_held_again()
     {
         x.Input.touchMode = true;
-        var fire = new SceneObject(TouchControlNames.PrimaryFireButton).AddComponent<VirtualButton>();
-        fire.left = 32; fire.top = 12; fire.width = 4; fire.height = 4;
+        var fire = Control(TouchControlNames.PrimaryFireButton);
         x.Step();
         var at = fire.ScreenRect.Center;
         Touch(2, at, TouchPhase.Began);
@@ -262,12 +259,11 @@ public sealed class InputMappingTests : IDisposable
     [InlineData(1f, 1.75f)]
     public void The_move_stick_has_a_dead_zone_after_its_scale(float push, float expected)
     {
-        var stick = new SceneObject(TouchControlNames.MoveJoystick).AddComponent<VirtualJoystick>();
-        stick.centerX = 6f; stick.centerY = 14f; stick.radius = 4f;
+        var stick = TouchControlSystem.Of(x.World).Joysticks.Single(j => j.Name == TouchControlNames.MoveJoystick);
         x.Input.touchMode = true;
         x.Step();
-        var c = new Vector2(6f * Holdout.Game.Gui.DGUI.GridWidth, 14f * Holdout.Game.Gui.DGUI.GridHeight);
-        float r = 4f * Holdout.Game.Gui.DGUI.GridHeight;
+        var c = new Vector2(stick.centerX * Holdout.Game.Gui.DGUI.GridWidth, stick.centerY * Holdout.Game.Gui.DGUI.GridHeight);
+        float r = stick.radius * Holdout.Game.Gui.DGUI.GridHeight;
         Touch(0, c, TouchPhase.Began);
         Touch(0, c - new Vector2(0f, push * r), TouchPhase.Moved, new Vector2(0f, -push * r));
         Assert.Equal(expected, x.Input.moveY, 3);
