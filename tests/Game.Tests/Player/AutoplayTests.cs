@@ -1,0 +1,70 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Holdout.Engine.Core;
+using Holdout.Game.App;
+
+namespace Holdout.Game.Tests.Player;
+
+public sealed class AutoplayTests
+{
+    [Fact]
+    public void The_bot_turns_to_the_nearest_zombie_and_shoots_it_in_the_head()
+    {
+        using var x = new PlayerHarness();
+        var bot = new SceneObject("Bot").AddComponent<AutoplayBot>();
+        x.Settle();
+        var eye = x.Eye;
+        var far = x.Zombie("Far", new Vector3(-25f, eye, -25f), ("mixamorig:Spine", Vector3.Zero));
+        var near = x.Zombie("Near", new Vector3(14f, eye - 1.4f, 3f), ("mixamorig:Spine", new Vector3(0f, 1f, 0f)), ("mixamorig:Head", new Vector3(0f, 1.4f, 0f)));
+        x.Run(3f);
+        Assert.Contains(near.hits, h => h.limb == "mixamorig:Head");
+        Assert.Empty(far.hits);
+        Assert.True(Vector3.Dot(x.rig.look.Transform.Forward, Vector3.Normalize(new Vector3(14f, 0f, 3f))) > 0.95f, "facing the near zombie");
+    }
+
+    [Fact]
+    public void The_bot_switches_weapon_when_the_one_in_hand_runs_dry()
+    {
+        using var x = new PlayerHarness(r => r.weapons.weaponAttributes = PlayerHarness.Catalogue());
+        new SceneObject("Bot").AddComponent<AutoplayBot>();
+        x.Settle();
+        x.Hand.bulletsLeft = 0;
+        x.Hand.ammo = 0;
+        x.Run(1.5f);
+        Assert.Equal(12, x.Weapons.currentWeapon);
+    }
+
+    [Fact]
+    public void The_bot_holds_fire_outside_a_wave()
+    {
+        using var x = new PlayerHarness();
+        new SceneObject("Bot").AddComponent<AutoplayBot>();
+        x.match.playingWave = false;
+        x.Settle();
+        var z = x.Zombie("Z", new Vector3(0f, x.Eye, -10f));
+        x.Run(2f);
+        Assert.Empty(z.hits);
+    }
+
+    [Fact]
+    public void The_summary_is_one_json_line_with_exactly_the_run_figures()
+    {
+        using var x = new PlayerHarness();
+        var writer = new StringWriter();
+        var summary = Autoplay.Install(x.World, new LaunchOptions { Summary = true })!;
+        summary.output = writer;
+        x.Step(30);
+        x.World.NotifyQuit();
+        var line = writer.ToString().TrimEnd('\n', '\r');
+        Assert.Matches(new Regex("^\\{\"wave\":0,\"kills\":0,\"deaths\":0,\"coinsEarned\":0,\"frames\":\\d+,\"meanFrameMs\":\\d+(\\.\\d+)?\\}$"), line);
+        Assert.DoesNotContain('\n', line);
+    }
+
+    [Fact]
+    public void Nothing_is_installed_without_autoplay_or_summary()
+    {
+        using var x = new PlayerHarness();
+        Assert.Null(Autoplay.Install(x.World, new LaunchOptions()));
+        Assert.Null(SceneObject.FindObjectOfType<AutoplayBot>());
+    }
+}
