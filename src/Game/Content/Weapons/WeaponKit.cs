@@ -20,7 +20,7 @@ public static class WeaponKit
     {
         public readonly Material gun = new(MaterialKind.Lit) { Name = "weapon" };
         public readonly Material sleeve = new(MaterialKind.Lit, new Color(0.24f, 0.27f, 0.2f)) { Name = "sleeve" };
-        public readonly Material flash = new(MaterialKind.Additive) { Name = "muzzle flash", DoubleSided = true };
+        public readonly Material flash = new(MaterialKind.Additive, Color.White, WeaponModels.FlashPicture()) { Name = "muzzle flash", DoubleSided = true };
         public readonly Material casing = new(MaterialKind.Lit) { Name = "casing" };
         public readonly Mesh flashMesh = WeaponModels.Flash();
         public readonly Mesh brass = WeaponModels.Casing(false);
@@ -66,8 +66,9 @@ public static class WeaponKit
             w.muzzleFlash = flashRenderer;
             var light = muzzleObj.AddComponent<Light>();
             light.Type = LightType.Point;
-            light.Color = new Color(1f, 0.75f, 0.4f);
-            light.Range = 7f;
+            // Intensity 8 at the shot fades from there; the colour keeps that from blowing out the scene.
+            light.Color = new Color(0.16f, 0.12f, 0.07f);
+            light.Range = 6f;
             light.Enabled = false;
             w.muzzleLightObj = light;
 

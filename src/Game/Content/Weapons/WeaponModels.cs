@@ -18,10 +18,10 @@ public static class WeaponModels
     /// <summary>Where a family's model sits under the camera.</summary>
     public static Vector3 CarryPosition(WeaponClass c) => c switch
     {
-        WeaponClass.Pistol => new Vector3(0.13f, -0.15f, -0.3f),
-        WeaponClass.Knife => new Vector3(0.17f, -0.17f, -0.3f),
-        WeaponClass.Unarmed => new Vector3(0.15f, -0.2f, -0.3f),
-        _ => new Vector3(0.14f, -0.16f, -0.27f),
+        WeaponClass.Pistol => new Vector3(0.13f, -0.16f, -0.36f),
+        WeaponClass.Knife => new Vector3(0.17f, -0.18f, -0.34f),
+        WeaponClass.Unarmed => new Vector3(0.15f, -0.2f, -0.34f),
+        _ => new Vector3(0.16f, -0.2f, -0.44f),
     };
 
     /// <summary>The weapon mesh (hands included) and where its muzzle and shell port are.</summary>
@@ -144,16 +144,35 @@ public static class WeaponModels
         return s.Build(c + " sleeves");
     }
 
-    /// <summary>The muzzle flash: three crossed quads, drawn additively.</summary>
+    /// <summary>The muzzle flash: three crossed quads carrying the flash picture, drawn additively.</summary>
     public static Mesh Flash()
     {
         var b = new MeshBuilder();
-        var warm = new Color(1f, 0.8f, 0.45f);
-        const float w = 0.06f, l = 0.16f;
+        var warm = new Color(1f, 0.85f, 0.5f);
+        const float w = 0.05f, l = 0.14f;
         b.AddQuad(new(-w, -w, 0f), new(w, -w, 0f), new(w, w, 0f), new(-w, w, 0f), Vector2.One, warm);
         b.AddQuad(new(0f, -w * 0.6f, 0f), new(0f, -w * 0.6f, -l), new(0f, w * 0.6f, -l), new(0f, w * 0.6f, 0f), Vector2.One, warm);
         b.AddQuad(new(-w * 0.6f, 0f, 0f), new(-w * 0.6f, 0f, -l), new(w * 0.6f, 0f, -l), new(w * 0.6f, 0f, 0f), Vector2.One, warm);
         return b.Build("muzzle flash");
+    }
+
+    /// <summary>A four-pointed star fading from a white-hot centre to nothing at the rim (black adds nothing).</summary>
+    public static Texture2D FlashPicture()
+    {
+        const int n = 32;
+        var t = new Texture2D(n, n, "muzzle flash");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n * 2f - 1f;
+                float r = MathF.Sqrt(u * u + v * v);
+                float spikes = MathF.Max(MathF.Exp(-MathF.Abs(u) * 9f), MathF.Exp(-MathF.Abs(v) * 9f)) * MathF.Max(0f, 1f - r);
+                float glow = MathF.Max(0f, 1f - r * 1.6f);
+                float k = Math.Clamp(glow * glow + spikes, 0f, 1f);
+                t.SetPixel(x, y, new Color(k, k * 0.85f, k * 0.55f, 1f));
+            }
+        t.Apply();
+        return t;
     }
 
     /// <summary>A spent casing.</summary>
