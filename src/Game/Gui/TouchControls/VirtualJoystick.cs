@@ -33,9 +33,10 @@ public sealed class VirtualJoystick : Behaviour, IGUI
 
     internal void Drag(Vector2 at)
     {
-        var d = (at - CenterPx) / MathF.Max(1f, RadiusPx);
-        d = new Vector2(Math.Clamp(d.X, -1f, 1f), Math.Clamp(-d.Y, -1f, 1f));
-        Value = d;
+        var c = CenterPx;
+        float r = MathF.Max(1f, RadiusPx);
+        // Screen y grows downwards; up on the pad is positive.
+        Value = new Vector2(Math.Clamp((at.X - c.X) / r, -1f, 1f), Math.Clamp((c.Y - at.Y) / r, -1f, 1f));
     }
 
     internal void Let()
