@@ -25,6 +25,7 @@ public static class WeaponKit
         public readonly Mesh flashMesh = WeaponModels.Flash();
         public readonly Mesh brass = WeaponModels.Casing(false);
         public readonly Mesh shell = WeaponModels.Casing(true);
+        public readonly Holdout.Engine.Audio.AudioClip?[] shellSounds = { WeaponSounds.Shell };
     }
 
     /// <summary>Builds the slot object, inactive (the holder draws it when selected).</summary>
@@ -77,8 +78,7 @@ public static class WeaponKit
             portObj.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, -90f, 0f));
             w.shellEjectPosition = portObj.Transform;
             var mesh = t.Class == WeaponClass.Shotgun ? materials.shell : materials.brass;
-            var casing = materials.casing;
-            w.shellPrefabRB = (pos, rot) => MakeShell(pos, rot, mesh, casing);
+            w.shellPrefabRB = (pos, rot) => MakeShell(pos, rot, mesh, materials);
         }
         return obj;
     }
@@ -121,11 +121,11 @@ public static class WeaponKit
         w.readySnd = sounds.Draw;
     }
 
-    private static SceneObject MakeShell(Vector3 position, Quaternion rotation, Mesh mesh, Material material)
+    private static SceneObject MakeShell(Vector3 position, Quaternion rotation, Mesh mesh, Materials materials)
     {
         var obj = new SceneObject("Shell") { Layer = ShellLayer };
         obj.Transform.SetPositionAndRotation(position, rotation);
-        MeshRenderer.Add(obj, mesh, material).CastShadows = false;
+        MeshRenderer.Add(obj, mesh, materials.casing).CastShadows = false;
         obj.AddComponent<BoxCollider>().Size = new Vector3(0.012f, 0.012f, 0.03f);
         var body = obj.AddComponent<Rigidbody>();
         body.Mass = 0.02f;
@@ -134,7 +134,7 @@ public static class WeaponKit
         body.Velocity = side * Rng.Range(1.4f, 2.2f) + new Vector3(0f, Rng.Range(1.2f, 2f), 0f);
         body.AngularVelocity = new Vector3(Rng.Range(-12f, 12f), Rng.Range(-12f, 12f), Rng.Range(-12f, 12f));
         var life = obj.AddComponent<ShellEjection>();
-        life.shellSounds = new[] { WeaponSounds.Shell };
+        life.shellSounds = materials.shellSounds;
         return obj;
     }
 }
