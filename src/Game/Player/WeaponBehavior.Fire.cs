@@ -11,7 +11,7 @@ namespace Holdout.Game.Player;
 
 public sealed partial class WeaponBehavior
 {
-    private static readonly List<RaycastHit> rayHits = new();
+    private readonly List<RaycastHit> rayHits = new();
 
     /// <summary>One trigger pull, through every gate in order.</summary>
     public void Fire()

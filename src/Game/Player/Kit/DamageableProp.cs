@@ -26,7 +26,7 @@ public sealed class DamageableProp : Behaviour
 
     public bool IsSpent { get; private set; }
 
-    private static readonly List<Collider> overlap = new();
+    private readonly List<Collider> overlap = new();
 
     public void ApplyDamage(float damage, Vector3 direction)
     {
