@@ -36,6 +36,8 @@ public sealed class AutoplayBench : Behaviour
             sm.SetStateEnd(1e6f);
             sm.UpdateButtons();
         }
+        // The wave never runs out: its target stays ahead of the kills.
+        sm.targetZombies = sm.deadZombies + 1000;
         if (Time.FrameCount % 20 != 0) return;
         int alive = SceneObject.FindObjectsWithTag(Strings.ZombieTag).Count;
         for (int i = alive; i < zombiesAlive; i++) sm.SpawnZombie(ZombieSpawn.Ground, false);
