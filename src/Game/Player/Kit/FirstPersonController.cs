@@ -133,7 +133,9 @@ public sealed class FirstPersonController : Behaviour, IFirstPersonBody
             jumping = true;
         }
         jumpRequested = false;
-        velocity.Y += Physics.Gravity.Y * dt;
+        // Over nothing at all (the level's colliders are not live yet) the body waits instead of falling forever.
+        if (!grounded && velocity.Y <= 0f && !GroundBelow()) velocity.Y = 0f;
+        else velocity.Y += Physics.Gravity.Y * dt;
         // A light push down keeps contact on ramps and stairs.
         if (grounded && velocity.Y < 0f) velocity.Y = -1f;
 
@@ -158,6 +160,12 @@ public sealed class FirstPersonController : Behaviour, IFirstPersonBody
             velocity.Y = -1f;
         }
     }
+
+    /// <summary>Deepest fall the body waits out by looking for ground under it.</summary>
+    public const float GroundSearchDepth = 1000f;
+
+    private bool GroundBelow()
+        => Physics.Raycast(Transform.Position, -Vector3.UnitY, GroundSearchDepth, characterController.CollisionMask & ~(1 << PlayerRig.BodyLayer), QueryTriggers.Ignore);
 
     private static Vector3 Flat(Vector3 v)
     {
