@@ -122,7 +122,10 @@ public sealed partial class NetworkZombie
     private void AttackStep(float dt)
     {
         if (target == null || agent == null) return;
-        if (TargetDistance >= agent.StoppingDistance + 2f) return;
+        float d = TargetDistance;
+        // Root motion keeps the agent off its path's corners, so it would never see the end: stop it by distance.
+        if (agent.Enabled) agent.IsStopped = d <= agent.StoppingDistance;
+        if (d >= agent.StoppingDistance + 2f) return;
         if (now > nextAttackTime && animator != null && !animator.GetBool(ZombieAnimStates.attack))
         {
             animator.SetInteger(ZombieAnimStates.attack_type, state == ZombieState.Crawling ? 6 : Rng.Range(1, 6));

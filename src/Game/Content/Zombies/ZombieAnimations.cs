@@ -358,10 +358,11 @@ public static class ZombieAnimations
     {
         var stance = Stance(g);
         var crouch = stance.Clone().Stride(true, 50f, 90f).Stride(false, 50f, 90f).Euler(HumanoidBones.Spine, -30f, 0f, 0f).Reach(true, new Vector3(-0.3f, -0.6f, 0.6f), 10f).Reach(false, new Vector3(0.3f, -0.6f, 0.6f), 10f);
-        crouch.HipsPosition = new Vector3(0f, 0.72f, -0.4f);
+        crouch.HipsPosition = new Vector3(0f, 0.72f, -0.7f);
         var leap = stance.Clone().Stride(true, 30f, 20f).Stride(false, -20f, 30f).Euler(HumanoidBones.Spine, -15f, 0f, 0f).Reach(true, new Vector3(-0.4f, 0.8f, -0.5f), 20f).Reach(false, new Vector3(0.4f, 0.8f, -0.5f), 20f);
-        leap.HipsPosition = new Vector3(0f, 1.05f, -1.2f);
-        var keys = new List<(float, BodyPose)> { (0f, stance), (0.2f, crouch), (0.35f, leap), (0.5f, leap) };
+        leap.HipsPosition = new Vector3(0f, 1.05f, -1.7f);
+        // The run-up carries the body past the edge (the edge ray looks one unit ahead) before it takes off.
+        var keys = new List<(float, BodyPose)> { (0f, stance), (0.2f, crouch), (0.3f, leap), (0.5f, leap) };
         return BodyPose.ToClip("zombie_jump_off", 0.5f, false, keys, true).AddEvent(0.3f, "JumpInTheAir", intParameter: 1);
     }
 
