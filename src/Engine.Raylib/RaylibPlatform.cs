@@ -175,6 +175,7 @@ public sealed class RaylibPlatform : IPlatform
         gpu.Dispose();
         fonts.Dispose();
         if (cursorLocked) Raylib.EnableCursor();
+        (Audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -3,26 +3,46 @@ using System.Globalization;
 
 namespace Holdout.Game.App;
 
-/// <summary>Frame-time figures for the benchmark modes.</summary>
+/// <summary>Frame-time figures for the benchmark modes; keeps a bounded, evenly thinned sample of frames.</summary>
 public sealed class FrameStats
 {
-    private readonly List<double> frameMs = new(1 << 16);
+    private const int Capacity = 1 << 18;
+    private readonly double[] samples = new double[Capacity];
     private readonly Stopwatch watch = new();
+    private int kept;
+    private int stride = 1;
+    private long seen;
+    private double totalMs;
 
     public void BeginFrame() => watch.Restart();
-    public void EndFrame() => frameMs.Add(watch.Elapsed.TotalMilliseconds);
-    public int Count => frameMs.Count;
-    public double Mean => frameMs.Count == 0 ? 0 : frameMs.Average();
+
+    public void EndFrame()
+    {
+        double ms = watch.Elapsed.TotalMilliseconds;
+        totalMs += ms;
+        if (seen++ % stride != 0) return;
+        if (kept == Capacity)
+        {
+            // Full: keep every other sample and halve how often we take new ones.
+            for (int i = 0; i < Capacity / 2; i++) samples[i] = samples[i * 2];
+            kept = Capacity / 2;
+            stride *= 2;
+        }
+        samples[kept++] = ms;
+    }
+
+    public long Count => seen;
+    public double Mean => seen == 0 ? 0 : totalMs / seen;
 
     public string Report(string title, double seconds)
     {
-        if (frameMs.Count == 0) return $"{title}: no frames";
-        var sorted = frameMs.ToArray();
+        if (seen == 0) return $"{title}: no frames";
+        var sorted = samples.AsSpan(0, kept).ToArray();
         Array.Sort(sorted);
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
         long peak = Process.GetCurrentProcess().PeakWorkingSet64;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{title}: {frameMs.Count} frames in {seconds:F1} s = {frameMs.Count / seconds:F0} fps; frame time median {median:F3} ms, slowest 5% from {p95:F3} ms; peak memory {peak / (1024 * 1024)} MB");
+            $"{title}: {seen} frames in {seconds:F1} s = {seen / seconds:F0} fps; frame time mean {Mean:F4} ms, median {median:F4} ms, slowest 5% from {p95:F4} ms; peak memory {peak / (1024 * 1024)} MB");
     }
 }

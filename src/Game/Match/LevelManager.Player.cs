@@ -1,19 +1,31 @@
 using System.Collections;
+using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
+using Holdout.Game.Player;
 
 namespace Holdout.Game.Match;
 
 /// <summary>
-/// The local player's side of the match manager: state, money and the hooks the player, shop, adverts,
-/// barricades and log plug into. Until those land, each hook does the least that keeps the match honest.
+/// The local player's side of the match manager: the avatar, spawn choice, death, respawn and the three
+/// revives, health packs and the grenade offer. Scoring, controls and adverts sit in their own files.
 /// </summary>
 public partial class LevelManager
 {
+    public const string FpsOnlinePrefab = "FpsOnline";
+    public const string WalkieTalkiePrefab = "WalkieTalkie";
+    public const string FirstAidKitPrefab = "FirstAidKit";
+    public const int AllLayersMask = ~0;
+    /// <summary>Ground and level geometry: the layers a spawn looks for the floor on.</summary>
+    public const int GroundLayersMask = 1025;
+    public const float SpawnJitter = 0.25f;
+
     public PlayerState playerState;
     public float playerStateEnd;
     public SceneObject? player;
+    public FPSPlayer? fpsPlayer;
+    public IPlayerWeapons? playerWeapons;
     public string playerName = "";
     public int coins;
     public int earnedMoney;
@@ -27,48 +39,270 @@ public partial class LevelManager
     public bool showGrenade;
     public bool isPlayerInRepairArea;
     public bool isRepairing;
+    /// <summary>Seconds since the last zombie spawn of the wave (kept in the base for every wave mode).</summary>
+    public float zombieSpawnTimer;
+    /// <summary>The mode's barricades, found under "Barriers" (Survival only).</summary>
+    public readonly List<BarrierManager> barrierManagers = new();
 
-    /// <summary>Moves the money earned since the last transfer into the shop account ("Coins").</summary>
-    public virtual void TransferToShopAccount(bool showText)
+    private readonly List<Transform> rosterBodies = new();
+
+    protected static IPlayerRoster? roster => MatchServices.Roster;
+    protected static IMatchNetwork? network => MatchServices.Network;
+    protected static IAdvertService? adverts => MatchServices.Adverts;
+
+    /// <summary>Online: creates this participant's networked avatar at a random spawn point.</summary>
+    public virtual void InstantiateFPSOnline()
     {
-        int amount = earnedMoney;
-        coins += amount;
-        totalScore += amount;
-        earnedMoney = 0;
-        PlayerPrefs.SetInt(Strings.Coins, coins);
-        if (showText && amount > 0) ShowMoneyTransferNotice(amount);
+        if (isSinglePlayer) return;
+        watchCam?.SetActive(false);
+        if (playerSpawnPoints.Count > 0) playerSpawnPoint = playerSpawnPoints[Rng.Range(0, playerSpawnPoints.Count)];
+        var at = playerSpawnPoint != null ? GroundedSpawnPosition(playerSpawnPoint.Position) : Vector3.Zero;
+        playerName = session.LocalName;
+        var net = network;
+        if (net == null)
+        {
+            Log.Warning("No network objects service: the online avatar cannot be created.");
+            return;
+        }
+        player = net.Instantiate(FpsOnlinePrefab, at, Quaternion.Identity);
+        net.Instantiate(WalkieTalkiePrefab, Vector3.Zero, Quaternion.Identity);
+        TakePlayerComponents();
+        UpdateButtons();
+        roster?.SetOutfit(session.LocalActor, PlayerPrefs.GetInt(Strings.SelectedOutfit, 0));
+        roster?.SetFlag(session.LocalActor, PlayerPrefs.GetInt(Strings.Flag, 0));
     }
 
-    public bool CanPlayerBuy(float price) => price <= coins;
+    /// <summary>The avatar's player component and weapon inventory.</summary>
+    protected void TakePlayerComponents()
+    {
+        if (player == null) return;
+        fpsPlayer = player.GetComponentInChildren<FPSPlayer>(includeInactive: true);
+        playerWeapons = player.GetComponentInChildren<IPlayerWeapons>(includeInactive: true);
+        if (fpsPlayer != null && playerWeapons != null) fpsPlayer.weapons ??= playerWeapons;
+    }
 
-    public virtual void UpdateButtons() { }
-    public virtual void InstantiateFPSOnline() { }
-    protected virtual void FindOnScreenControls() { }
-    protected virtual void LoadWeaponCatalogue() { }
-    protected virtual void SubscribeAdvertHandlers() { }
-    protected virtual void UnsubscribeAdvertHandlers() { }
-    protected virtual void OnMatchManagerGone() { }
-    protected virtual void AfterFrameAdvertPacing() { }
-    protected virtual void TakeHudDisplays() { }
-    protected virtual void TakeShop() { }
-    protected virtual void CloseShop() { }
-    protected virtual void ResetOwnKillsAndDeaths() { }
-    protected virtual void ShowWaveBanner(int wave) { }
-    protected virtual void ShowMoneyTransferNotice(int amount) { }
-    protected virtual void ClearGameLog() { }
-    protected virtual void RequestRewardedAdvert() { }
-    protected virtual bool IsAdvertShowing() => false;
-    protected virtual void ClearAdvertShowingFlag() { }
-    protected virtual void HandMasterRoleOn() { }
-    protected virtual void SetBarrierHealthFromNetwork(int id, float health) { }
+    /// <summary>The floor under a point (a ray from one unit above), jittered so players never stack exactly.</summary>
+    public Vector3 GroundedSpawnPosition(Vector3 point)
+    {
+        var physics = MatchServices.Physics;
+        if (physics != null && physics.Raycast(point + Vector3.UnitY, -Vector3.UnitY, 1025f, AllLayersMask, out var hit, out _))
+            return hit + new Vector3(Rng.Range(-SpawnJitter, SpawnJitter), 0f, Rng.Range(-SpawnJitter, SpawnJitter));
+        return point;
+    }
+
+    /// <summary>Online spawn: a random point of the team's list, or (unless random) the least crowded one.</summary>
+    public void Spawn(bool isRandom)
+    {
+        int self = session.LocalActor;
+        Team team = roster?.GetTeam(self) ?? Team.None;
+        var candidates = gameMode == GameMode.Survival || team == Team.None ? playerSpawnPoints
+            : team == Team.Red ? redSpawnPoints : blueSpawnPoints;
+        if (candidates.Count == 0) candidates = playerSpawnPoints;
+        if (candidates.Count == 0) return;
+        playerSpawnPoint = candidates[Rng.Range(0, candidates.Count)];
+        if (!isRandom) playerSpawnPoint = LeastCrowded(candidates);
+
+        PlaceRigAt(GroundedSpawnPosition(playerSpawnPoint.Position), playerSpawnPoint.Rotation);
+        roster?.SetAlive(self, true);
+        roster?.SetInvulnerabality(self, true);
+        playerState = PlayerState.Invulnerable;
+        playerStateEnd = now + Constants.VulnerabilityTimeout;
+    }
+
+    /// <summary>The first candidate with the smallest crowding, the sum of 1/√(distance + r) over the roster, r in [0, 16].</summary>
+    public Transform LeastCrowded(List<Transform> candidates)
+    {
+        rosterBodies.Clear();
+        roster?.CopyBodies(rosterBodies);
+        Transform best = candidates[0];
+        float bestCrowding = float.MaxValue;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            float crowding = 0f;
+            var p = candidates[i].Position;
+            for (int j = 0; j < rosterBodies.Count; j++)
+                crowding += 1f / MathF.Sqrt(Vector3.Distance(p, rosterBodies[j].Position) + Rng.Range(0f, 16f));
+            if (crowding < bestCrowding)
+            {
+                bestCrowding = crowding;
+                best = candidates[i];
+            }
+        }
+        return best;
+    }
+
+    private void PlaceRigAt(Vector3 position, Quaternion rotation)
+    {
+        if (player != null) player.Transform.Position = position;
+        if (fpsPlayer == null) return;
+        var rig = fpsPlayer.Transform.Parent;
+        if (rig != null) rig.LocalPosition = Vector3.Zero;
+        float half = (fpsPlayer.body?.CapsuleHeight ?? 0f) * 0.5f;
+        fpsPlayer.Transform.LocalPosition = new Vector3(0f, half, 0f);
+        fpsPlayer.Transform.Rotation = rotation;
+        fpsPlayer.body?.CorrectLook();
+    }
+
+    /// <summary>Where the player component's death fade leads: the end alone, the respawn wait online.</summary>
+    public virtual void OnDeathFadeComplete()
+    {
+        if (isSinglePlayer) EndGame(0, -1);
+        else StartRespawn();
+    }
+
+    public void StartRespawn()
+    {
+        if (levelState == (int)LevelState.End) return;
+        playerState = PlayerState.Dead;
+        playerStateEnd = now + Constants.RespawnTimeout;
+        fpsPlayer?.RemoveFade();
+        ShowWatchCamera();
+        UpdateButtons();
+        fpsPlayer?.ToggleCams(false);
+        if (gameMode != GameMode.Survival) HidePlayerModel();
+        StartRoutine(LoadAdvertsAfterDeath());
+    }
+
+    private IEnumerator LoadAdvertsAfterDeath()
+    {
+        yield return Wait.Seconds(2f);
+        adverts?.LoadInterstitial(false);
+        adverts?.LoadRewarded();
+    }
+
+    /// <summary>Online revive: back where the body fell (Survival) or at a fresh spawn point (competitive, always paid).</summary>
+    public void RevivePlayer(bool isPaidRevive)
+    {
+        roster?.SetAlive(session.LocalActor, true);
+        playerState = PlayerState.Alive;
+        if (gameMode == GameMode.Survival)
+        {
+            if (player != null) player.Transform.Position += Vector3.UnitY;
+        }
+        else
+        {
+            Spawn(false);
+            levelState = (int)LevelState.PlayingWave;
+            isPaidRevive = true;
+        }
+        fpsPlayer?.Revive(isPaidRevive);
+        watchCam?.SetActive(false);
+        ShowPlayerModel();
+        fpsPlayer?.ToggleCams(true);
+        UpdateButtons();
+        if (player != null) network?.SendThroughViewToOthers(player, "ToggleBody", true, player.Transform.Position);
+    }
+
+    public void ReviveLate() => RevivePlayer(false);
+
+    public void UseInstantRevive()
+    {
+        if (instantRevives <= 0) return;
+        instantRevives -= 1;
+        PlayerPrefs.SetInt(Strings.InstaRevive, instantRevives);
+        RevivePlayer(true);
+    }
+
+    /// <summary>Alone, from the end screen: back into the wave at the spawn point farthest from the zombies.</summary>
+    public void RevivePlayerSingle()
+    {
+        fpsPlayer?.RemoveFade();
+        levelState = (int)LevelState.PlayingWave;
+        fpsPlayer?.Revive(false);
+        Time.TimeScale = 1f;
+
+        var zombies = SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+        float best = 0f;
+        for (int i = 0; i < playerSpawnPoints.Count; i++)
+        {
+            float sum = 0f;
+            var p = playerSpawnPoints[i].Position;
+            for (int j = 0; j < zombies.Count; j++) sum += Vector3.Distance(p, zombies[j].Transform.Position);
+            if (sum > best)
+            {
+                best = sum;
+                playerSpawnPoint = playerSpawnPoints[i];
+            }
+        }
+        var firstPerson = player?.Transform.Find("FPS/Player");
+        if (firstPerson != null && playerSpawnPoint != null)
+            firstPerson.SetPositionAndRotation(playerSpawnPoint.Position, playerSpawnPoint.Rotation);
+        fpsPlayer?.body?.CorrectLook();
+        ShowPlayerModel();
+        fpsPlayer?.ToggleCams(true);
+        UpdateButtons();
+    }
 
     protected virtual void HidePlayerModel()
     {
         if (player != null && player.Transform.ChildCount > 0) player.Transform.GetChild(0).SceneObject.SetActive(false);
     }
 
+    protected virtual void ShowPlayerModel()
+    {
+        if (player != null && player.Transform.ChildCount > 0) player.Transform.GetChild(0).SceneObject.SetActive(true);
+    }
+
+    // ---- health packs and the grenade ----
+
+    public void UseHealthPack()
+    {
+        if (healthPacks <= 0 || fpsPlayer == null) return;
+        healthPacks -= 1;
+        PlayerPrefs.SetInt(Strings.HealthPack, healthPacks);
+        fpsPlayer.HealPlayer(Constants.FirstAidKitButtonHeal, Constants.FirstAidKitButtonHeal);
+        CheckHealthPackButton();
+    }
+
+    public void CheckHealthPackButton()
+        => healthPackButton.enable = healthPacks > 0 && fpsPlayer != null && fpsPlayer.hitPoints <= 50f && !isPaused;
+
+    /// <summary>The grenade offer: freezes the wave and asks for a rewarded advert.</summary>
+    public void UseGerenade()
+    {
+        adverts?.LoadRewarded();
+        showGrenade = true;
+        Time.TimeScale = 0f;
+        HideButtons();
+    }
+
+    protected void CloseGrenadeOffer()
+    {
+        showGrenade = false;
+        Time.TimeScale = 1f;
+        UpdateButtons();
+    }
+
+    /// <summary>Kills every living zombie within 30 units on about the player's floor, as by head hits.</summary>
+    public void DamageGerenageToZombies()
+    {
+        if (fpsPlayer == null) return;
+        var from = fpsPlayer.Transform.Position;
+        var zombies = SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            var z = zombies[i].GetComponent<ISurvivalZombie>();
+            if (z == null) continue;
+            var p = zombies[i].Transform.Position;
+            if (MathF.Abs(p.Y - from.Y) - 1.3f < 0.5f && Vector3.Distance(p, from) < 30f && z.health > 0f) z.KillByHeadHit();
+        }
+    }
+
+    public void InstantiateFirstAidKit(Vector3 position)
+    {
+        var at = position + Vector3.UnitY;
+        if (!isSinglePlayer)
+        {
+            network?.Instantiate(FirstAidKitPrefab, at, Quaternion.Identity);
+            return;
+        }
+        if (World.Prefabs.Contains(FirstAidKitPrefab)) World.Prefabs.Instantiate(FirstAidKitPrefab, at, Quaternion.Identity);
+        else FirstAidKitManager.Build(at);
+    }
+
     protected virtual IEnumerator LoadInterstitialAfter(float seconds)
     {
         yield return Wait.Seconds(seconds);
+        adverts?.LoadInterstitial(true);
     }
 }

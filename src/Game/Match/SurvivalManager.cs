@@ -1,14 +1,15 @@
+using System.Collections;
 using Holdout.Engine.Core;
-using Holdout.Engine.Gui;
 using Holdout.Engine.Input;
-using Holdout.Engine.Scenes;
+using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
-using Holdout.Game.Gui;
-using EngineGui = Holdout.Engine.Gui.Gui;
 
 namespace Holdout.Game.Match;
 
-/// <summary>The wave game: warm-up, waves, breaks and the end, alone or in co-op.</summary>
+/// <summary>
+/// The wave game: warm-up, waves of growing strength, breaks and the end, alone or in co-op. Online the master
+/// spawns, counts and times; everyone else follows the room state and the "StartGame", "StartWave" and "WaveBreak" calls.
+/// </summary>
 public partial class SurvivalManager : LevelManager
 {
     private static readonly WorldStatic<SurvivalManager> current = new();
@@ -19,31 +20,62 @@ public partial class SurvivalManager : LevelManager
         private set => current.Value = value;
     }
 
+    public const float SinglePlayerBreak = 30f;
+    public const float FastBreakMultiplier = Constants.BetweenWavesFast;
+    public const float BreakDelayAfterLastKill = 3f;
+
+    public float betweenWavesTimerMultiplier;
+    public int deadZombiesByMe;
+    public Wave? wave;
+
+    private Routine? breakRoutine;
+
     public override void Awake()
     {
         base.Awake();
         me = this;
+        skipButton.Down += FastBreakOn;
+        skipButton.Up += FastBreakOff;
+        wave = SceneObject.AddComponent<Wave>();
     }
 
     public override void OnDestroy()
     {
+        skipButton.Down -= FastBreakOn;
+        skipButton.Up -= FastBreakOff;
         base.OnDestroy();
         if (me == this) me = null;
     }
 
+    private void FastBreakOn() => ToggleFastBreak(true);
+    private void FastBreakOff() => ToggleFastBreak(false);
+
     public override void Start()
     {
         DoStartActions();
-        if (isSinglePlayer) DoSurvivalActions();
+        CollectZombiePoints();
+        CollectBarriers();
+        if (isSinglePlayer)
+        {
+            DoSinglePlayerActions();
+            SetOutfitAndFlag(-1);
+        }
         else DoMultiplayerActions();
     }
 
-    public override void OnReceiveLevelSyncData() => DoSurvivalActions();
-
-    /// <summary>Alone: create the player and warm up. Online the master's warm-up arrives with the room state.</summary>
-    public virtual void DoSurvivalActions()
+    private void CollectBarriers()
     {
-        if (!isSinglePlayer) return;
+        barrierManagers.Clear();
+        var root = SceneObject.Find("Barriers");
+        if (root == null) return;
+        root.GetComponentsInChildren(barrierManagers, includeInactive: true);
+    }
+
+    /// <summary>Alone: the first wave (the highest reached, when asked), the player, and the warm-up.</summary>
+    public void DoSinglePlayerActions()
+    {
+        currentWave = 0;
+        if (PlayerPrefs.GetInt(Strings.StartMaxWave, 0) == 1) currentWave = Math.Max(1, PlayerPrefs.GetInt(Strings.MaxWave, 1)) - 1;
         CreateSinglePlayer();
         numberOfPlayers = 1;
         Time.TimeScale = 1f;
@@ -52,110 +84,151 @@ public partial class SurvivalManager : LevelManager
         levelState = (int)LevelState.WarmUp;
     }
 
-    protected virtual void CreateSinglePlayer() { }
+    public override void OnReceiveLevelSyncData() => DoSurvivalActions();
+
+    /// <summary>Online, once the room state and the own avatar are here.</summary>
+    public virtual void DoSurvivalActions()
+    {
+        if (isSinglePlayer) return;
+        if (IsMasterClient()) SetStateEnd(Constants.WarmUpTimeout);
+        roster?.SetAlive(session.LocalActor, true);
+        SetOutfitAndFlag(session.LocalActor);
+    }
+
+    protected virtual void CreateSinglePlayer()
+    {
+        var at = playerSpawnPoint;
+        var pos = at?.Position ?? System.Numerics.Vector3.Zero;
+        var rot = at?.Rotation ?? System.Numerics.Quaternion.Identity;
+        player = World.Prefabs.Contains(SinglePlayerRig.PrefabName)
+            ? World.Prefabs.Instantiate(SinglePlayerRig.PrefabName, pos, rot)
+            : SinglePlayerRig.Build(pos, rot);
+        TakePlayerComponents();
+    }
 
     public override void Update()
     {
-        if (levelState != (int)LevelState.None && IsMasterClient() && IsStateTimeOver())
+        var state = (LevelState)levelState;
+        if (state != LevelState.None && IsMasterClient() && IsStateTimeOver())
         {
-            if (levelState == (int)LevelState.WarmUp)
+            if (state == LevelState.WarmUp)
             {
                 StartGame();
                 StartNewWave();
                 if (!isSinglePlayer) session.SendToOthers("StartGame");
             }
-            else if (levelState == (int)LevelState.BetweenWaves)
+            else if (state == LevelState.BetweenWaves)
             {
                 StartNewWave();
                 if (!isSinglePlayer) session.SendToOthers("StartWave");
             }
         }
-        if (playerState == PlayerState.Invulnerable && now >= playerStateEnd && playerStateEnd > 0)
+
+        if (levelState == (int)LevelState.BetweenWaves)
+        {
+            if (isSinglePlayer && betweenWavesTimerMultiplier > 0f) stateEndTime -= Time.DeltaTime * betweenWavesTimerMultiplier;
+            if (playerState == PlayerState.Dead) RevivePlayer(false);
+        }
+
+        // The timer keeps running while the cap holds zombies back, so a death lets the next one in at once.
+        if (levelState == (int)LevelState.PlayingWave && spawnedZombies < targetZombies && IsMasterClient())
+        {
+            zombieSpawnTimer += Time.DeltaTime;
+            if (aliveZombies <= Constants.MaxConcurrentZombies - 1 && zombieSpawnTimer >= Constants.ZombieSpawnTimeout(currentWave))
+                SpawnZombie(ZombieSpawn.Ground, IsBossTurn(currentWave, spawnedZombies, targetZombies));
+        }
+
+        if (playerState == PlayerState.Invulnerable && now >= playerStateEnd)
         {
             playerState = PlayerState.Alive;
+            roster?.SetInvulnerabality(session.LocalActor, false);
             UpdateButtons();
         }
+
         if (levelState != (int)LevelState.End && playerState != PlayerState.Disconnect && Input.GetKeyDown(Key.Escape)) ToggleGame();
+
+        // An empty roster means the avatars have not arrived yet, not that everyone is dead.
+        if (!isSinglePlayer && levelState is not ((int)LevelState.End or (int)LevelState.None)
+            && roster is { Count: > 0 } r && !r.HasAnyoneInTeam(Team.None))
+            EndGame(0, -1);
     }
 
     public virtual void StartNewWave()
     {
+        zombieSpawnTimer = 0f;
+        spawnedZombies = 0;
+        deadZombies = 0;
         currentWave = currentWave + 1;
+        targetZombies = ZombieCount(currentWave);
+        healthpackZombie = Rng.Range((int)MathF.Floor(0.5f * targetZombies), targetZombies);
         levelState = (int)LevelState.PlayingWave;
         CloseShop();
         UpdateButtons();
+        if (isSinglePlayer) UpdateMaxWave(currentWave);
+        else network?.SetServiceRoomProperty("wave", currentWave);
         ShowWaveBanner(currentWave);
     }
 
-    public override void OnDGUI()
+    public override void StartNewWaveClients() => ShowWaveBanner(currentWave);
+
+    protected override void OnStartGameForMode() => ShowWaveBanner(currentWave);
+
+    protected override void ShowWaveBanner(int waveNumber) => wave?.Show(waveNumber);
+
+    public void UpdateMaxWave(int waveNumber)
     {
-        EngineGui.Skin = skin;
-        if (isPaused) { OnGUIPause(); return; }
-        if (!guiOn) return;
-        var state = (LevelState)levelState;
-        if (state == LevelState.End) { OnGUIEnd(); return; }
-        if (playerState == PlayerState.Disconnect) { OnGUIDisconnect(); return; }
-        if (state == LevelState.None) { OnGUIGettingInfo(); return; }
-        switch (state)
-        {
-            case LevelState.WarmUp: OnGUIPlay("Get Ready For Action"); break;
-            case LevelState.PlayingWave: OnGUIPlay(null); break;
-            case LevelState.BetweenWaves: OnGUIPlay("Break"); break;
-        }
+        if (waveNumber > PlayerPrefs.GetInt(Strings.MaxWave, 1)) PlayerPrefs.SetInt(Strings.MaxWave, waveNumber);
     }
 
-    protected virtual void OnGUIPlay(string? title)
+    /// <summary>Called by a zombie when it is killed, on the participant that killed it (the master, or the single player).</summary>
+    public void OnZombieDeath(System.Numerics.Vector3 position)
     {
-        if (title == null) return;
-        var style = skin.Label.Clone();
-        style.FontSize = DGUI.FontSize6XLarge;
-        style.Alignment = TextAnchor.MiddleCenter;
-        style.Bold = true;
-        EngineGui.Label(new Rect(0, 20, World.Platform.ScreenWidth, 140), title, style);
-        if (levelState == (int)LevelState.WarmUp)
-        {
-            var timer = skin.Label.Clone();
-            timer.FontSize = DGUI.FontSize3XLarge;
-            timer.Alignment = TextAnchor.MiddleCenter;
-            DGUI.Label(20, 5, 10, 2, ((int)MathF.Ceiling(stateRemainingTime)).ToString(), timer, DGUI.HAlign.CENTER);
-        }
+        if (!IsMasterClient()) return;
+        deadZombies = deadZombies + 1;
+        if (deadZombies == healthpackZombie) InstantiateFirstAidKit(position);
+        if (isSinglePlayer) deadZombiesByMe += 1;
+        CheckWaveEnd();
     }
 
-    protected virtual void OnGUIPause()
+    /// <summary>
+    /// A zombie the master removed without a kill (it strayed too far from the master's player). It still counts
+    /// toward the wave's target, with credit to nobody, so the wave can end.
+    /// </summary>
+    public void OnZombieRemoved()
     {
-        skin.Button.FontSize = DGUI.FontSize3XLarge;
-        if (isSinglePlayer)
-        {
-            if (DGUI.Button(12, 5, 16, 3, "RESUME")) ToggleGame();
-            if (DGUI.Button(12, 9, 16, 3, "RESTART")) Restart();
-            if (DGUI.Button(12, 13, 16, 3, "MAIN MENU")) GoBackToMenu();
-            return;
-        }
-        var label = skin.Label.Clone();
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.FontSize = DGUI.FontSize3XLarge;
-        DGUI.Label(6, 3, 28, 4, "WARNING:\nONLINE GAMES CANNOT BE PAUSED!", label, DGUI.HAlign.LEFT);
-        if (DGUI.Button(12, 9, 16, 3, "RESUME")) ToggleGame();
-        if (DGUI.Button(12, 13, 16, 3, "LEAVE GAME"))
-        {
-            session.LeaveRoom();
-            isLeaving = true;
-            GoBackToMenu();
-        }
+        if (!IsMasterClient()) return;
+        deadZombies = deadZombies + 1;
+        CheckWaveEnd();
     }
 
-    protected virtual void OnGUIEnd()
+    private void CheckWaveEnd()
     {
-        DGUI.Box(7, 1.5f, 26, 17, "");
-        skin.Button.FontSize = DGUI.FontSize3XLarge;
-        if (DGUI.Button(10, 11, 9.5f, 3, "RESTART")) Restart();
-        if (DGUI.Button(20.5f, 11, 9.5f, 3, "MAIN MENU")) GoBackToMenu();
+        if (deadZombies < targetZombies || levelState != (int)LevelState.PlayingWave || !IsMasterClient() || breakRoutine != null) return;
+        breakRoutine = StartRoutine(StartBreakBetweenWavesDelayed(BreakDelayAfterLastKill));
     }
 
-    protected void Restart()
+    public IEnumerator StartBreakBetweenWavesDelayed(float delay)
     {
-        Time.TimeScale = 1f;
-        isLeaving = true;
-        SceneManager.LoadScene(World.Scenes.IsRegistered(Strings.LoadingLevel) ? Strings.LoadingLevel : Strings.AsyncLevel + Engine.Storage.PlayerPrefs.GetInt(Strings.LevelToBeLoaded, 0));
+        yield return Wait.Seconds(delay);
+        breakRoutine = null;
+        // The match may have ended meanwhile (the last kill and the player's death together): stay ended.
+        if (levelState == (int)LevelState.PlayingWave) StartBreakBetweenWaves();
     }
+
+    public void StartBreakBetweenWaves()
+    {
+        SetStateEnd(isSinglePlayer ? SinglePlayerBreak : Constants.BetweenWavesTimeout);
+        levelState = (int)LevelState.BetweenWaves;
+        betweenWavesTimerMultiplier = 0f;
+        if (!isSinglePlayer) session.SendToOthers("WaveBreak");
+        TransferToShopAccount(true);
+        UpdateButtons();
+        StartRoutine(LoadInterstitialAfter(2f));
+    }
+
+    /// <summary>A kill credited to this player by the master's "ScoreUpdate".</summary>
+    public void IncrementKilledZombies() => deadZombiesByMe += 1;
+
+    /// <summary>Holding fast-forward runs the break eleven times as fast (alone only).</summary>
+    public void ToggleFastBreak(bool isOn) => betweenWavesTimerMultiplier = isOn ? FastBreakMultiplier : 0f;
 }

@@ -1,0 +1,13 @@
+using Holdout.Game.Foundation;
+
+namespace Holdout.Game.Match;
+
+/// <summary>What the wave manager asks of a zombie it created (the zombie component implements it).</summary>
+public interface ISurvivalZombie
+{
+    float health { get; }
+    /// <summary>The entry kind and health of a zombie created locally.</summary>
+    void SetInitials(ZombieSpawn kind, float health);
+    /// <summary>Killed as by a head hit: limb "mixamorig:Head", no direction, no force.</summary>
+    void KillByHeadHit();
+}

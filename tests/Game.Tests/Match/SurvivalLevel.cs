@@ -1,0 +1,112 @@
+using System.Numerics;
+using Holdout.Engine.Core;
+using Holdout.Engine.Physics;
+using Holdout.Engine.Platform;
+using Holdout.Engine.Scenes;
+using Holdout.Engine.Storage;
+using Holdout.Game.Foundation;
+using Holdout.Game.Match;
+using Holdout.Game.Net;
+using Holdout.Game.Player;
+
+namespace Holdout.Game.Tests.Match;
+
+/// <summary>
+/// A small survival level stepped headless: three player spawn points, two zombie ground points far to the
+/// north, one barricade of four planks, and the game's own loader and survival mode.
+/// </summary>
+public sealed class SurvivalLevel : IDisposable
+{
+    public const int LevelNumber = 9;
+    public static readonly Vector3[] PlayerSpawns = { new(0, 0, -20), new(0, 0, 40), new(25, 0, -15) };
+    public static readonly Vector3[] ZombieGround = { new(0, 0, -30), new(4, 0, -30) };
+
+    public readonly HeadlessWorld h;
+    public readonly TestAdverts adverts = new();
+    public readonly RecordingAudio audio = new();
+
+    public SurvivalLevel(bool single = true, Action<World>? before = null)
+    {
+        h = new HeadlessWorld();
+        GameScenes.RegisterAll(h.World);
+        h.World.Scenes.Register(Strings.AsyncLevel + LevelNumber, Build);
+        TestZombie.RegisterAll(h.World);
+        MatchServices.Adverts = adverts;
+        MatchServices.Audio = audio;
+        before?.Invoke(h.World);
+        if (single) GameScenes.StartSinglePlayerLevel(h.World, LevelNumber);
+        else
+        {
+            h.World.Prefs.SetInt(Strings.GameMode, (int)GameMode.Survival);
+            h.World.Prefs.SetInt(Strings.IsSinglePlayer, 0);
+            h.World.Scenes.Load(Strings.AsyncLevel + LevelNumber);
+        }
+        h.Step();
+    }
+
+    public SurvivalManager m => SurvivalManager.me!;
+    public FPSPlayer player => FPSPlayer.me!;
+    public World World => h.World;
+
+    public List<SceneObject> Zombies => SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+
+    /// <summary>Kills the first zombie the way a zombie dies: it reports its death, then goes.</summary>
+    public void KillOne()
+    {
+        var z = Zombies[0];
+        z.GetComponent<TestZombie>()!.KillByHeadHit();
+    }
+
+    public void KillAll()
+    {
+        foreach (var z in Zombies) z.GetComponent<TestZombie>()!.KillByHeadHit();
+    }
+
+    public void RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        float end = Time.Now + maxSeconds;
+        while (!condition() && Time.Now < end) h.Step();
+    }
+
+    public void Dispose() => h.Dispose();
+
+    private static void Build(Scene scene)
+    {
+        var root = new SceneObject("Level");
+        root.SetActive(false);
+        var spawns = new SceneObject("Player Spawn Points", root.Transform);
+        for (int i = 0; i < PlayerSpawns.Length; i++)
+            new SceneObject("Spawn" + i, spawns.Transform).Transform.Position = PlayerSpawns[i];
+        var watch = new SceneObject("MultiplayerWatch", root.Transform);
+        new SceneObject("Watch0", watch.Transform).Transform.Position = new Vector3(0, 10, 0);
+        var ground = new SceneObject("Zombie Spawn Points", root.Transform);
+        var group = new SceneObject("North", ground.Transform);
+        for (int i = 0; i < ZombieGround.Length; i++)
+            new SceneObject("Ground" + i, group.Transform).Transform.Position = ZombieGround[i];
+        new SceneObject("Zombie Climb Points", root.Transform);
+        new SceneObject("Zombie Jump Points", root.Transform);
+        var barriers = new SceneObject("Barriers", root.Transform);
+        var window = new SceneObject("Window1", barriers.Transform);
+        window.Transform.Position = new Vector3(0, 1, -10);
+        var manager = window.AddComponent<BarrierManager>();
+        manager.barrierId = 1;
+        manager.dropClips.Add("PlankDrop");
+        manager.restoreClips.Add("PlankRestore");
+        for (int i = 0; i < 4; i++)
+        {
+            var plank = new SceneObject("Plank" + i, window.Transform);
+            plank.Transform.LocalPosition = new Vector3(0, 0.3f * i, 0);
+            plank.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 0.2f, 0.05f);
+            plank.AddComponent<BarrierRepairer>();
+            manager.barriers.Add(plank);
+        }
+        var repairZone = new SceneObject("RepairZone", window.Transform);
+        var zone = repairZone.AddComponent<TriggerManager>();
+        zone.triggerType = TriggerType.Repair;
+        zone.barrierManager = manager;
+        new SceneObject("Hammering", root.Transform);
+
+        var loader = new SceneObject("ManagerLoader").AddComponent<ManagerLoader>();
+        loader.levelRoot = root;
+    }
+}
