@@ -3,6 +3,8 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Navigation;
 using Holdout.Engine.Physics;
 using Holdout.Game.Foundation;
+using Holdout.Game.Match;
+using Holdout.Game.Player;
 
 namespace Holdout.Game.Actors;
 
@@ -83,8 +85,15 @@ public sealed partial class NetworkZombie
     {
         if (state != ZombieState.Walking || !isMaster || !other.CompareTag(BreakTriggerTag)) return;
         var parent = other.Transform.Parent;
-        var b = parent?.SceneObject.GetComponent<IZombieBarrier>();
-        if (b == null || b.Health <= 0f) return;
+        if (parent == null) return;
+        var b = parent.SceneObject.GetComponent<IZombieBarrier>();
+        if (b == null)
+        {
+            var manager = parent.SceneObject.GetComponent<BarrierManager>();
+            if (manager == null) return;
+            b = barrier is BarricadeTarget t && t.Manager == manager ? t : new BarricadeTarget(manager);
+        }
+        if (b.Health <= 0f) return;
         movePhase = toMovePhase = 0f;
         SetNavigation(false);
         barrier = b;
@@ -166,10 +175,13 @@ public sealed partial class NetworkZombie
             {
                 var first = overlap[0];
                 var victim = first.SceneObject.GetComponent<IZombieVictim>();
-                if (victim != null)
+                var player = victim == null ? first.SceneObject.GetComponent<FPSPlayer>() : null;
+                if (victim != null || player != null)
                 {
                     first.Transform.Root.SceneObject.Send<IGetDamage>(static r => r.GetDamage());
-                    victim.ApplyDamage(BlowDamage(Rng.Range(minAttackDamage, maxAttackDamage)), -1, 0);
+                    float damage = BlowDamage(Rng.Range(minAttackDamage, maxAttackDamage));
+                    if (victim != null) victim.ApplyDamage(damage, -1, 0);
+                    else player!.ApplyDamage(damage, -1, 0);
                 }
             }
             overlap.Clear();

@@ -16,7 +16,7 @@ namespace Holdout.Game.Actors;
 /// One survival zombie. The master (or the single player) runs its state machine, navigation, targets, damage and
 /// death and streams the pose; every other copy follows the stream and replays the animation triggers.
 /// </summary>
-public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationEvents, IAnimatorMove, IStreamSource
+public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationEvents, IAnimatorMove, IStreamSource, IStreamSink, ISurvivalZombie
 {
     public const string DoDamageCall = "DoDamage";
     public const string KillSelfCall = "KillSelf";
@@ -93,6 +93,8 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
     private static float now => Time.Now;
 
     public bool IsDead => state == ZombieState.Dead;
+
+    float ISurvivalZombie.health => health;
 
     public override void Awake() => CacheComponents();
 

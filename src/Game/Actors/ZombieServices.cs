@@ -1,6 +1,8 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Match;
+using Holdout.Game.Net;
+using Holdout.Game.Player;
 
 namespace Holdout.Game.Actors;
 
@@ -18,6 +20,7 @@ public static class ZombieServices
         public IZombieNetwork? network;
         public Func<Camera?>? weaponCamera;
         public float nextSlowMotion;
+        public PlayerTargets? players;
     }
 
     private static readonly WorldStatic<Slots> slots = new();
@@ -32,18 +35,31 @@ public static class ZombieServices
         }
     }
 
-    /// <summary>The wave game; when none is registered, the level's manager if it takes zombie reports.</summary>
+    /// <summary>The wave game; when none is registered, the survival manager of the level.</summary>
     public static IZombieMatch? Match
     {
-        get => S.match ?? LevelManager.instance as IZombieMatch;
+        get => S.match ?? LevelManager.instance as IZombieMatch ?? (SurvivalManager.me != null ? SurvivalZombieReports.Instance : null);
         set => S.match = value;
     }
 
-    public static IZombieRoster? Roster { get => S.roster; set => S.roster = value; }
+    /// <summary>Who zombies hunt; when none is registered, the match's roster (alone: the single player).</summary>
+    public static IZombieRoster? Roster
+    {
+        get
+        {
+            var s = S;
+            if (s.roster != null) return s.roster;
+            if (PlayerManager.me == null && FPSPlayer.me == null) return null;
+            return s.players ??= new PlayerTargets();
+        }
+        set => S.roster = value;
+    }
     public static IZombieNetwork? Network { get => S.network; set => S.network = value; }
 
     /// <summary>Finds the local player's weapon camera, which the slow-motion camera hides while it runs.</summary>
-    public static Func<Camera?>? WeaponCamera { get => S.weaponCamera; set => S.weaponCamera = value; }
+    public static Func<Camera?>? WeaponCamera { get => S.weaponCamera ?? LocalWeaponCamera; set => S.weaponCamera = value; }
+
+    private static readonly Func<Camera?> LocalWeaponCamera = static () => FPSPlayer.me?.weaponCam;
 
     /// <summary>Earliest game time at which a zombie headshot may start another slow-motion camera (all zombies share it).</summary>
     public static float NextSlowMotion { get => S.nextSlowMotion; set => S.nextSlowMotion = value; }
