@@ -254,8 +254,9 @@ public static class ZombieAnimations
             default:
             {
                 // A scream, a grab with both hands, then the bite.
-                var scream = stance.Clone().Euler(HumanoidBones.Spine2, -g.LeanDegrees * 0.5f + 15f, 0f, 0f).Euler(HumanoidBones.Head, -25f, 0f, 0f)
-                    .Reach(true, new Vector3(-1f, 0.3f, 0.2f), 30f).Reach(false, new Vector3(1f, 0.3f, 0.2f), 30f);
+                // Head thrown back, clawed hands up by the face.
+                var scream = stance.Clone().Euler(HumanoidBones.Spine2, -g.LeanDegrees * 0.5f + 15f, 0f, 0f).Euler(HumanoidBones.Head, -30f, 0f, 0f)
+                    .Reach(true, new Vector3(-0.6f, 0.9f, -0.3f), 75f).Reach(false, new Vector3(0.6f, 0.9f, -0.3f), 75f).Stride(true, 8f, 20f);
                 var grab = stance.Clone().Reach(true, new Vector3(-0.1f, 0.1f, -1f), 35f).Reach(false, new Vector3(0.1f, 0.1f, -1f), 35f)
                     .Euler(HumanoidBones.Spine2, -g.LeanDegrees * 0.5f - 18f, 0f, 0f).Euler(HumanoidBones.Head, 20f, 0f, 0f);
                 keys.Add((0f, stance));
