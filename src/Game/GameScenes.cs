@@ -24,6 +24,7 @@ public static class GameScenes
             new SceneObject("LoadingScreenManager").AddComponent<LoadingScreenManager>();
         });
         LevelScenes.RegisterAll(world);
+        Holdout.Game.Content.Zombies.ZombiePrefabs.RegisterAll(world);
         world.Scenes.Register(Holdout.Game.Tools.SandboxScene.Name, static _ => Holdout.Game.Tools.SandboxScene.Build());
         world.Scenes.Register(Strings.ModeSurvival, static _ =>
         {
