@@ -12,11 +12,9 @@ public static class GameScenes
 {
     public static void RegisterAll(World world)
     {
-        world.Scenes.Register(Strings.MenuLevel, static _ =>
-        {
-            MenuBackdrop.Build();
-            new SceneObject("MenuManager").AddComponent<MenuManager>();
-        });
+        world.Scenes.Register(IntroAnimation.SceneName, IntroAnimation.BuildScene);
+        world.Scenes.Register(Strings.MenuLevel, MenuScene.Build);
+        world.Scenes.Register(Strings.CustomizeLevel, CustomizeManager.BuildScene);
         world.Scenes.Register(Strings.LoadingLevel, static _ =>
         {
             var cam = new SceneObject("Loading Camera") { Tag = "MainCamera" };
@@ -25,8 +23,14 @@ public static class GameScenes
             c.BackgroundColor = new Color(0.05f, 0.05f, 0.06f);
             new SceneObject("LoadingScreenManager").AddComponent<LoadingScreenManager>();
         });
-        world.Scenes.Register(Strings.AsyncLevel + "0", PlaceholderLevel.Build);
-        world.Scenes.Register(Strings.ModeSurvival, static _ => new SceneObject("SurvivalManager").AddComponent<SurvivalManager>());
+        LevelScenes.RegisterAll(world);
+        world.Scenes.Register(Holdout.Game.Tools.SandboxScene.Name, static _ => Holdout.Game.Tools.SandboxScene.Build());
+        world.Scenes.Register(Strings.ModeSurvival, static _ =>
+        {
+            new SceneObject("GameLogManager").AddComponent<GameLogManager>();
+            new SceneObject("ShopManager").AddComponent<Holdout.Game.Economy.ShopManager>();
+            new SceneObject("SurvivalManager").AddComponent<SurvivalManager>();
+        });
     }
 
     /// <summary>What the single-play tile does: write the start-up values, then load the level.</summary>

@@ -24,13 +24,16 @@ public static class Program
             AllowMultipleArgumentsPerToken = true,
         };
         var server = new Option<string?>("--server") { Description = "Room server HOST:PORT (overrides the region)." };
+        var coop = new Option<string?>("--coop") { Description = "Join (or create) the co-op room ROOM; with --level and --name." };
+        var name = new Option<string?>("--name") { Description = "Display name for online play." };
         var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
+        var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, bench, scene, seed,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, seed, notification,
         };
         root.SetAction(parse =>
         {
@@ -43,9 +46,12 @@ public static class Program
                 Autoplay = parse.GetValue(autoplay),
                 Summary = parse.GetValue(summary),
                 Server = parse.GetValue(server),
+                Coop = parse.GetValue(coop),
+                Name = parse.GetValue(name),
                 Bench = parse.GetValue(bench),
                 Scene = parse.GetValue(scene),
                 Seed = parse.GetValue(seed),
+                Notification = parse.GetValue(notification),
             };
             var w = parse.GetValue(window);
             if (w != null)

@@ -26,6 +26,8 @@ public static class Input
     public static float GetJoystickAxis(int a) => S.GetGamepadAxis(a);
     public static bool GamepadConnected => S.GamepadConnected;
     public static string TypedText => S.TypedText;
+    /// <summary>A named axis ("Horizontal", "Vertical", "Mouse X", "Mouse Y", "Joystick Move X/Y", "Joystick Look X/Y").</summary>
+    public static float GetAxis(string name) => VirtualAxes.Get(S, name);
 
     public static bool CursorLocked
     {

@@ -37,7 +37,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
         {
             if (!IsEnabled(logLevel)) return;
             var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {logLevel,-11} {category}: {formatter(state, exception)}";
-            if (exception != null) line += Environment.NewLine + exception;
+            if (exception != null) line += System.Environment.NewLine + exception;
             owner.Write(line);
         }
     }

@@ -3,6 +3,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
+using Holdout.Game.Net;
 
 namespace Holdout.Game.App;
 
@@ -17,7 +18,10 @@ public static class GameHost
         using var world = new World(platform, options.DataDir, options.Seed);
         TextResources.AddAssembly(typeof(GameHost).Assembly);
         GameScenes.RegisterAll(world);
-        ApplyStartScene(world, options);
+        Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
+        if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
+        if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
+        else ApplyStartScene(world, options);
         if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
         {
             var shot = new SceneObject("Screenshot");
@@ -56,9 +60,9 @@ public static class GameHost
         }
         int level = options.Level ?? 0;
         if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: there is no level {level}.");
-        if (options.Level == null && world.Scenes.IsRegistered(Strings.MenuLevel))
+        if (options.Level == null)
         {
-            world.Scenes.Load(Strings.MenuLevel);
+            world.Scenes.Load(world.Scenes.IsRegistered(Frontend.IntroAnimation.SceneName) ? Frontend.IntroAnimation.SceneName : Strings.MenuLevel);
             return;
         }
         GameScenes.StartSinglePlayerLevel(world, level);

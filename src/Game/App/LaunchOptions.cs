@@ -14,15 +14,20 @@ public sealed record LaunchOptions
     public float? ScreenshotAt { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? Server { get; init; }
+    /// <summary>Quick join: create or join the co-op room of this name.</summary>
+    public string? Coop { get; init; }
+    public string? Name { get; init; }
     public string? Bench { get; init; }
     public string? Scene { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
+    public string? Notification { get; init; }
 
     public static string DefaultDataDir()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseDir = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            ? Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".local", "share")
             : xdg;
         return Path.Combine(baseDir, "holdout");
     }

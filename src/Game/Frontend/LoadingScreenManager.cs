@@ -69,10 +69,7 @@ public sealed class LoadingScreenManager : Behaviour, IGUI
         var clear = GuiStyle.None;
         EngineGui.Button(DGUI.Rect(20, 0, 18, 8, DGUI.HAlign.LEFT), new GuiContent("", GuiArt.Logo), clear);
 
-        var title = skin.Label.Clone();
-        title.FontSize = DGUI.FontSize4XLarge;
-        title.Bold = true;
-        title.Alignment = TextAnchor.MiddleLeft;
+        var title = HouseSkin.Heading(skin, DGUI.FontSize4XLarge, TextAnchor.MiddleLeft);
         DGUI.Label(3, 11, 20, 2.5f, "LOADING...", title, DGUI.HAlign.LEFT);
 
         EngineGui.DrawTexture(DGUI.Rect(3, 13.6f, 34, 0.8f, DGUI.HAlign.LEFT), GuiArt.ProgressBarBg);
@@ -81,10 +78,8 @@ public sealed class LoadingScreenManager : Behaviour, IGUI
         for (int i = 0; i < lit; i++)
             EngineGui.DrawTexture(DGUI.Rect(3 + i * (34f / 13f) + 0.05f, 13.7f, 34f / 13f - 0.1f, 0.6f, DGUI.HAlign.LEFT), GuiArt.ProgressBar);
 
-        var hint = skin.Label.Clone();
-        hint.FontSize = DGUI.FontSizeXLarge;
-        hint.Alignment = TextAnchor.MiddleLeft;
-        EngineGui.Color = showDefault ? new Color(0.35f, 0.9f, 0.4f) : Color.White;
+        var hint = HouseSkin.RowLabel(skin, DGUI.FontSizeXLarge, TextAnchor.MiddleLeft);
+        EngineGui.Color = showDefault ? HouseSkin.Good : Color.White;
         DGUI.Label(3, 15.2f, 34, 2, showDefault ? defaultText : hintText, hint, DGUI.HAlign.LEFT);
         EngineGui.Color = Color.White;
     }

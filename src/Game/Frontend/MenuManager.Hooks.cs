@@ -1,30 +1,59 @@
+using Holdout.Engine.Core;
+using Holdout.Engine.Gui;
 using Holdout.Engine.Scenes;
+using Holdout.Engine.Storage;
+using Holdout.Game.Content.Gui;
 using Holdout.Game.Foundation;
+using Holdout.Game.Gui;
+using EngineGui = Holdout.Engine.Gui.Gui;
 
 namespace Holdout.Game.Frontend;
 
 /// <summary>What the menu hands to the screens around it: options, online play, the shop, customisation, the soldier.</summary>
 public sealed partial class MenuManager
 {
-    /// <summary>Screens other than the main ones (options, online lists) draw here once they exist.</summary>
+    /// <summary>The outfit and flag the menu soldier shows (a portrait card until the 3D soldier arrives).</summary>
+    public int currentOutfit;
+    public int flag = FlagAtlas.Default;
+
     private void DrawOtherScreen()
     {
-        if (DGUI_BackButton()) menuState = MenuState.Menu;
+        switch (menuState)
+        {
+            case MenuState.Options: DrawOptions(); break;
+            case MenuState.JoystickSetup: DrawJoystickSetup(); break;
+            case MenuState.Shop: break; // the shop draws itself
+            default:
+                if (DGUI_BackButton()) menuState = MenuState.Menu;
+                break;
+        }
     }
 
     private static bool DGUI_BackButton() => Gui.DGUI.Button(2, 1, 5, 2, "BACK");
 
     private void StartCoOp() => menuState = MenuState.ConnectionFail;
     private void RejoinLobby() => menuState = MenuState.ConnectionFail;
-    private void OpenShop() { }
-    private void CloseShop() => menuState = MenuState.Menu;
 
     private void OpenCustomize()
     {
         if (World.Scenes.IsRegistered(Strings.CustomizeLevel)) SceneManager.LoadScene(Strings.CustomizeLevel);
     }
 
-    private void ApplyMusicAndAmbience() { }
-    public void SetOutfit(int i) { }
-    public void SetFlag(int f) { }
+    public void SetOutfit(int i) => currentOutfit = OutfitArt.Wrap(i);
+    public void SetFlag(int f) => flag = FlagAtlas.Wrap(f);
+
+    /// <summary>The player's soldier on the left of the main menu: outfit, sleeve flag, name.</summary>
+    private void DrawSoldierCard()
+    {
+        DGUI.Box(2, 4.2f, 9, 12.3f, "", HouseSkin.PanelBox(skin), DGUI.HAlign.LEFT);
+        var area = DGUI.Rect(2.3f, 4.6f, 8.4f, 9.4f);
+        float h = area.Height, w = h * 0.5f;
+        if (w > area.Width) { w = area.Width; h = w * 2f; }
+        var portrait = new Rect(area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2, w, h);
+        EngineGui.DrawTexture(portrait, OutfitArt.Portrait(currentOutfit));
+        var patch = OutfitArt.SleevePatch;
+        EngineGui.DrawTexture(new Rect(portrait.X + patch.X * w, portrait.Y + patch.Y * h, patch.Width * w, patch.Height * h),
+            FlagAtlas.Texture, FlagAtlas.GuiSource(flag));
+        DGUI.Label(2.3f, 14.2f, 8.4f, 2f, playerNamePrev, HouseSkin.PlainText(skin, DGUI.FontSizeXLarge, TextAnchor.MiddleCenter), DGUI.HAlign.LEFT);
+    }
 }

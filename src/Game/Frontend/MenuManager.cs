@@ -37,6 +37,8 @@ public sealed partial class MenuManager : Behaviour, IGUI
     public readonly List<SceneObject> disableObjects = new();
     public GuiSkin skin = null!;
     public GuiContent shopContent = GuiContent.Empty;
+    /// <summary>The remote configuration is read at most once per process.</summary>
+    public static bool once = true;
 
     /// <summary>Six survival levels plus the generic tile at 0.</summary>
     public const int SurvivalLevelCount = 6;
@@ -56,6 +58,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
         else menuState = MenuState.Menu;
         shopContent = new GuiContent("WEAPONS & EXTRAS", GuiArt.ShopIcon);
         DGUI.CalculateSizes();
+        joystickDirectionsLabel = DGUI.Rect(4, 2, 32, 16);
 
         if (!PlayerPrefs.HasKey(Strings.PlayerName)) PlayerPrefs.SetString(Strings.PlayerName, "Player " + Rng.Range(0, 1000000));
         playerName = playerNamePrev = PlayerPrefs.GetString(Strings.PlayerName);
@@ -79,6 +82,8 @@ public sealed partial class MenuManager : Behaviour, IGUI
         Constants.JKeySwitch = PlayerPrefs.GetInt(Strings.JKeySwitch, Constants.JKeySwitch);
         Constants.JKeyEscape = PlayerPrefs.GetInt(Strings.JKeyEscape, Constants.JKeyEscape);
         Constants.JKeyRepair = PlayerPrefs.GetInt(Strings.JKeyRepair, Constants.JKeyRepair);
+        NotificationManager.Init(skin);
+        ScreenshotManager.Ensure();
         GUIDrawer.Register(this);
     }
 
@@ -91,6 +96,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
     public override void OnDestroy()
     {
         GUIDrawer.Unregister(this);
+        DisposeAdverts();
         if (me == this) me = null;
     }
 
@@ -99,40 +105,57 @@ public sealed partial class MenuManager : Behaviour, IGUI
         if (focused) ApplyMusicAndAmbience();
     }
 
+    public override void Start()
+    {
+        if (!once) return;
+        once = false;
+        StartRoutine(RemoteConfig.ReadConfig(), "remote configuration");
+    }
+
     public override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (Input.GetKeyDown(Key.Escape) && HandleBackKey()) return;
+        if (menuState == MenuState.JoystickSetup) CaptureJoystickButton();
+    }
+
+    /// <summary>The back key by screen; true when the rest of the frame's menu work is skipped.</summary>
+    private bool HandleBackKey()
+    {
         switch (menuState)
         {
             case MenuState.Menu:
                 World.Quit();
-                break;
+                return false;
             case MenuState.Options:
             case MenuState.SinglePlayLevelSelection:
             case MenuState.CounterSelection:
                 menuState = MenuState.Menu;
-                break;
+                return true;
             case MenuState.ModeSelection:
                 Session.Current.Disconnect();
                 ToggleDisableObjects(true);
                 menuState = MenuState.Menu;
                 isDisconnecting = true;
-                break;
+                return true;
             case MenuState.MultiPlayLevelSelection:
                 menuState = MenuState.ModeSelection;
-                break;
+                return false;
             case MenuState.Shop:
                 CloseShop();
-                break;
+                return false;
             case MenuState.JoystickSetup:
+                // The capture step stays where it was: JOY SETUP resumes there.
                 menuState = MenuState.Options;
-                break;
+                return true;
+            default:
+                return false;
         }
     }
 
     public void OnDGUI()
     {
         EngineGui.Skin = skin;
+        HouseSkin.TileButton(skin, DGUI.FontSizeLarge);
         switch (menuState)
         {
             case MenuState.Menu: DrawMainMenu(); break;
@@ -177,13 +200,14 @@ public sealed partial class MenuManager : Behaviour, IGUI
             ToggleDisableObjects(false);
         }
         if (DGUI.Button(2, 17, 9, 2, "CUSTOMIZE")) OpenCustomize();
+        DrawSoldierCard();
     }
 
     private void DrawSinglePlay()
     {
         DGUI.Box(0.5f, 0.5f, 39, 19, "", DGUI.HAlign.LEFT);
         skin.Button.FontSize = DGUI.FontSize3XLarge;
-        var tileStyle = TileButtonStyle();
+        var tileStyle = HouseSkin.TileButton(skin, DGUI.FontSizeLarge);
         for (int i = 0; i < SurvivalLevelCount; i++)
         {
             int r = i / 3, c = i % 3;
@@ -193,28 +217,10 @@ public sealed partial class MenuManager : Behaviour, IGUI
             if (EngineGui.Button(rect, "LEVEL " + (i + 1), tileStyle)) StartSinglePlayLevel(i);
         }
         if (DGUI.Button(2, 1, 5, 2, "BACK")) menuState = MenuState.Menu;
-        startAtMaxWave = EngineGui.Toggle(DGUI.Square(33.5f, 1, 2), startAtMaxWave, startAtMaxWave ? "✓" : "");
-        var label = skin.Label.Clone();
-        label.FontSize = DGUI.FontSize4XLarge;
-        label.Alignment = TextAnchor.MiddleRight;
-        label.WordWrap = false;
+        startAtMaxWave = EngineGui.Toggle(DGUI.Square(33.5f, 1, 2), startAtMaxWave, startAtMaxWave ? Tick : NoTick);
+        var label = HouseSkin.RowLabel(skin, DGUI.FontSize4XLarge);
         int maxWave = Math.Max(1, PlayerPrefs.GetInt(Strings.MaxWave, 1));
         DGUI.Label(3, 1, 30, 2, "Continue from (Wave " + maxWave + ")", label, DGUI.HAlign.LEFT);
-    }
-
-    /// <summary>The invisible button laid over a picture tile: only its caption shows.</summary>
-    private GuiStyle TileButtonStyle()
-    {
-        var s = skin.Button.Clone();
-        foreach (var st in new[] { s.Normal, s.Active })
-        {
-            st.BackgroundColor = Color.Clear;
-            st.BorderColor = Color.Clear;
-        }
-        s.Hover.BackgroundColor = new Color(1f, 1f, 1f, 0.08f);
-        s.FontSize = DGUI.FontSizeLarge;
-        s.Alignment = TextAnchor.LowerCenter;
-        return s;
     }
 
     /// <summary>What a single-play tile does: whatever was chosen online before, this is Survival on level i.</summary>
@@ -229,10 +235,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
     private void DrawMessage(string text, float labelLeft, string? button)
     {
         DGUI.Box(2, menuState == MenuState.ServerIssues ? 2 : 1, 36, menuState == MenuState.ServerIssues ? 16 : 18, "", DGUI.HAlign.LEFT);
-        var label = skin.Label.Clone();
-        label.FontSize = DGUI.FontSize4XLarge;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.WordWrap = true;
+        var label = HouseSkin.Message(skin, DGUI.FontSize4XLarge);
         DGUI.Label(labelLeft, 2, 40 - 2 * labelLeft, 16, text, label, DGUI.HAlign.LEFT);
         if (button == null) return;
         skin.Button.FontSize = DGUI.FontSize3XLarge;
@@ -251,8 +254,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
 
     private void DrawCounterSelection()
     {
-        var panel = skin.Box.Clone();
-        EngineGui.Box(new Rect(0, 0, EngineGui.ScreenWidth, EngineGui.ScreenHeight), "", panel);
+        EngineGui.Box(new Rect(0, 0, EngineGui.ScreenWidth, EngineGui.ScreenHeight), "", HouseSkin.PanelBox(skin));
         float w = DGUI.GridHeight * 20, h = DGUI.GridHeight * 17;
         EngineGui.DrawTexture(new Rect((EngineGui.ScreenWidth - w) / 2, DGUI.GridHeight * 0.5f, w, h), GuiArt.LevelTile(0));
         if (DGUI.Button(2, 1, 5, 2, "BACK")) menuState = MenuState.Menu;

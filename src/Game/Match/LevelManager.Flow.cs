@@ -3,13 +3,15 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Scenes;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
+using Holdout.Game.Net;
 
 namespace Holdout.Game.Match;
 
 public partial class LevelManager
 {
-    private Thread? watchDogThread;
-    private CancellationTokenSource? watchDogCancel;
+    /// <summary>Seconds in the background before an online match gives up its connection.</summary>
+    public float watchDogTimeout = Constants.WatchDogDisconnectionTimeout;
+    private readonly WatchDog watchDog = new();
 
     /// <summary>First thing every mode does before its first frame.</summary>
     public void DoStartActions()
@@ -197,33 +199,9 @@ public partial class LevelManager
     }
 
     /// <summary>Disconnects a match left in the background too long; its work is posted to the main thread.</summary>
-    private void StartWatchDog()
-    {
-        StopWatchDog();
-        int seconds = IsAdvertShowing() ? 10 : Constants.WatchDogDisconnectionTimeout;
-        var cancel = new CancellationTokenSource();
-        var world = World;
-        var s = session;
-        watchDogCancel = cancel;
-        watchDogThread = new Thread(() =>
-        {
-            if (cancel.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(seconds))) return;
-            world.Post(() =>
-            {
-                s.IsMessageQueueRunning = true;
-                s.Disconnect();
-            });
-        })
-        { IsBackground = true, Name = "watchdog" };
-        watchDogThread.Start();
-    }
+    private void StartWatchDog() => watchDog.Start(World, session, TimeSpan.FromSeconds(IsAdvertShowing() ? 10 : watchDogTimeout));
 
-    private void StopWatchDog()
-    {
-        watchDogCancel?.Cancel();
-        watchDogCancel = null;
-        watchDogThread = null;
-    }
+    private void StopWatchDog() => watchDog.Stop();
 
-    internal bool WatchDogRunning => watchDogCancel != null;
+    internal bool WatchDogRunning => watchDog.Running;
 }

@@ -1,8 +1,10 @@
 using Holdout.Engine.Core;
+using Holdout.Game.Content.Gui;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Economy;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
+using Holdout.Game.Net;
 
 namespace Holdout.Game.Match;
 
@@ -15,7 +17,10 @@ public partial class LevelManager
     /// <summary>Outfit materials by outfit index (copied here by the avatar).</summary>
     public readonly List<Material> outfits = new();
 
-    protected virtual void LoadWeaponCatalogue() { }
+    /// <summary>The weapon catalogue of this match, shared with the shop and the player's weapons.</summary>
+    public WeaponAttributes? weaponAttributes;
+
+    protected virtual void LoadWeaponCatalogue() => weaponAttributes = WeaponAttributes.Load(false, "");
     /// <summary>The money-transfer notice: the level's own, or one made for the match.</summary>
     public MoneyTransfer? moneyTransfer;
     /// <summary>The level's in-level shop, when it has one.</summary>
@@ -24,9 +29,22 @@ public partial class LevelManager
     protected virtual void TakeHudDisplays()
     {
         moneyTransfer = SceneObject.FindObjectOfType<MoneyTransfer>(includeInactive: true) ?? MoneyTransfer.Create();
+        healthTexture ??= HudArt.Health;
+        ammoTexture ??= HudArt.Ammo;
+        moneyTexture ??= HudArt.Money;
+        killTexture ??= HudArt.Kill;
+        timerTex ??= HudArt.TimerBar;
+        timerBgTex ??= HudArt.TimerBarBg;
+        gerenadeTex ??= HudArt.Grenade;
+        videoTex ??= GuiArt.VideoIcon;
     }
 
-    protected virtual void TakeShop() => shop = SceneObject.FindObjectOfType<ShopManager>(includeInactive: true);
+    protected virtual void TakeShop()
+    {
+        shop = SceneObject.FindObjectOfType<ShopManager>(includeInactive: true);
+        // One catalogue for the match: a second copy in the shop would drift from what the weapons use.
+        if (shop != null && weaponAttributes != null) shop.weaponAttributes = weaponAttributes;
+    }
 
     protected virtual void CloseShop()
     {
@@ -37,7 +55,7 @@ public partial class LevelManager
     protected virtual void ClearGameLog() => GameLogManager.me?.ClearLog();
     protected virtual void ShowWaveBanner(int wave) { }
     /// <summary>The master hands its role to another participant before leaving or watching an advert.</summary>
-    protected virtual void HandMasterRoleOn() { }
+    protected virtual void HandMasterRoleOn() => NetworkManager.me?.SwitchMasterClient();
 
     protected virtual void OnMatchManagerGone() => adverts?.LoadInterstitial(true);
 
@@ -62,6 +80,10 @@ public partial class LevelManager
             outfit = roster?.GetOutfit(playerID) ?? 0;
             if (playerID != session.LocalActor)
             {
+                // Another participant: dress its soldier as its roster entry says.
+                var avatar = PlayerManager.GetPlayer(playerID)?.networkSWAT;
+                avatar?.SetOutfit(outfit);
+                avatar?.SetFlag(PlayerManager.GetFlag(playerID));
                 UpdateButtons();
                 return;
             }

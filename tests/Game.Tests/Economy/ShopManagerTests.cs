@@ -41,8 +41,10 @@ public sealed class ShopManagerTests : IDisposable
     private ShopManager CreateShop(int coins)
     {
         match.coins = coins;
-        var obj = new SceneObject("ShopManager");
-        shop = obj.AddComponent<ShopManager>();
+        // A fresh shop in place of the level's, so it reads the preferences each test sets first.
+        match.shop?.SceneObject.Destroy();
+        shop = new SceneObject("ShopManager").AddComponent<ShopManager>();
+        match.shop = shop;
         shop.weaponAttributes = Catalogue();
         shop.customer = customer;
         shop.progressBar = new Texture2D(2, 2, "bar");

@@ -16,7 +16,7 @@ public sealed class WindowScreenshotTests
 
     private static string? Which(string tool)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        foreach (var dir in (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
             var p = Path.Combine(dir, tool);
             if (File.Exists(p)) return p;

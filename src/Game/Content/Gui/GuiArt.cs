@@ -6,7 +6,7 @@ namespace Holdout.Game.Content.Gui;
 /// <summary>The front end's pictures, painted by code once per process: logo, icons, tiles, bars.</summary>
 public static class GuiArt
 {
-    private static Texture2D? logo, gear, cart, video, bar, barBg, panelGrain;
+    private static Texture2D? tick, pencil, barPossible, shopBackdrop, white, logo, gear, cart, video, bar, barBg, panelGrain;
     private static readonly Dictionary<int, Texture2D> tiles = new();
     private static readonly object gate = new();
 
@@ -16,6 +16,15 @@ public static class GuiArt
     public static Texture2D VideoIcon { get { lock (gate) return video ??= PaintPlayIcon(); } }
     public static Texture2D ProgressBar { get { lock (gate) return bar ??= PaintBar(HouseAccent, 0.25f); } }
     public static Texture2D ProgressBarBg { get { lock (gate) return barBg ??= PaintBar(new Color(0.1f, 0.1f, 0.1f, 0.85f), 0.05f); } }
+    /// <summary>One white pixel, tinted by the GUI colour: fades, flashes, plain fills.</summary>
+    public static Texture2D White { get { lock (gate) return white ??= Texture2D.Solid(Color.White, "white"); } }
+    public static Texture2D ProgressBarPossible { get { lock (gate) return barPossible ??= PaintBar(new Color(0.93f, 0.91f, 0.86f, 0.35f), 0.1f); } }
+    /// <summary>The shop's frame: dark at the edges, thin in the middle so the turning weapon shows through.</summary>
+    public static Texture2D ShopBackdrop { get { lock (gate) return shopBackdrop ??= PaintShopBackdrop(); } }
+    /// <summary>A check mark for toggles (our font has no glyph for one).</summary>
+    public static Texture2D Tick { get { lock (gate) return tick ??= PaintTick(); } }
+    /// <summary>A pencil: the name-edit button.</summary>
+    public static Texture2D EditIcon { get { lock (gate) return pencil ??= PaintPencil(); } }
     public static Texture2D Grain { get { lock (gate) return panelGrain ??= PaintGrain(); } }
 
     private static readonly Color HouseAccent = new(0.85f, 0.33f, 0.12f, 1f);
@@ -39,7 +48,8 @@ public static class GuiArt
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
-                float u = (x - n / 2f) / (n / 2f), v = (y - n / 2f) / (n / 2f);
+                // A little margin all round, so the point never touches what sits below the logo.
+                float u = (x - n / 2f) / (n / 2f) * 1.12f, v = ((y - n / 2f) / (n / 2f) + 0.04f) * 1.12f;
                 // Shield: flat top, pointed bottom.
                 float halfWidth = v < 0.2f ? 0.78f : 0.78f * (1f - (v - 0.2f) / 0.8f);
                 bool inside = v > -0.85f && v < 1f && MathF.Abs(u) < halfWidth;
@@ -116,6 +126,70 @@ public static class GuiArt
         for (int y = 0; y < 16; y++)
             for (int x = 0; x < 4; x++)
                 t.SetPixel(x, y, Color.Lerp(c, Color.White, shine * (1f - y / 15f)));
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D PaintShopBackdrop()
+    {
+        const int w = 380, h = 180;
+        var t = new Texture2D(w, h, "shop-backdrop");
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / w * 2 - 1, v = (y + 0.5f) / h * 2 - 1;
+                // A rounded window: clear around the turntable, nearly opaque towards the frame.
+                float d = MathF.Sqrt(u * u * 0.9f + v * v * 1.6f);
+                float a = 0.3f + 0.62f * Math.Clamp((d - 0.3f) / 0.75f, 0f, 1f);
+                t.SetPixel(x, y, new Color(0.045f, 0.045f, 0.055f, a));
+            }
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D PaintTick()
+    {
+        const int n = 64;
+        var t = new Texture2D(n, n, "tick");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // Two strokes: down to the bottom point at (25, 48), then up to the top right.
+                float d1 = DistanceToSegment(x, y, 10, 32, 25, 48), d2 = DistanceToSegment(x, y, 25, 48, 54, 14);
+                float a = Math.Clamp(6.5f - MathF.Min(d1, d2), 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        t.Apply();
+        return t;
+    }
+
+    private static float DistanceToSegment(float px, float py, float ax, float ay, float bx, float by)
+    {
+        float vx = bx - ax, vy = by - ay;
+        float k = Math.Clamp(((px - ax) * vx + (py - ay) * vy) / (vx * vx + vy * vy), 0f, 1f);
+        float dx = px - (ax + k * vx), dy = py - (ay + k * vy);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    private static Texture2D PaintPencil()
+    {
+        const int n = 64;
+        var t = new Texture2D(n, n, "edit-icon");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // Along the diagonal from lower left to upper right: tip, wooden body, rust band, eraser.
+                float along = (x + (n - y)) / (2f * n), across = MathF.Abs(x - (n - y)) / (float)n;
+                Color c = Color.Clear;
+                if (along > 0.12f && along < 0.9f && across < 0.12f + 0.0f)
+                {
+                    if (along < 0.22f) c = across < (along - 0.12f) * 1.2f ? (along < 0.16f ? new Color(0.15f, 0.15f, 0.15f) : new Color(0.85f, 0.7f, 0.5f)) : Color.Clear;
+                    else if (along < 0.72f) c = new Color(0.93f, 0.91f, 0.86f);
+                    else if (along < 0.78f) c = HouseAccent;
+                    else c = new Color(0.75f, 0.72f, 0.7f);
+                }
+                t.SetPixel(x, y, c);
+            }
         t.Apply();
         return t;
     }

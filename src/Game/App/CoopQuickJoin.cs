@@ -1,0 +1,161 @@
+using System.Text;
+using Holdout.Engine.Core;
+using Holdout.Game.Foundation;
+using Holdout.Game.Net;
+using Holdout.Multiplayer;
+using Holdout.Multiplayer.Protocol;
+using Microsoft.Extensions.Logging;
+
+namespace Holdout.Game.App;
+
+/// <summary>
+/// --coop ROOM: connect, join the Survival lobby, create the named co-op room on the chosen level (or join it when it
+/// exists) and go through loading into the match as the lobby's room-joined notification does.
+/// </summary>
+public sealed class CoopQuickJoin : Behaviour
+{
+    private const int MaxAttempts = 6;
+    private static readonly ILogger log = Log.For("Coop");
+
+    private NetworkSystem network = null!;
+    private string roomName = "";
+    private int level;
+    private string displayName = "";
+    private int attempts;
+
+    public enum Stage
+    {
+        Connecting,
+        JoiningLobby,
+        EnteringRoom,
+        InRoom,
+        Failed,
+    }
+
+    public Stage State { get; private set; } = Stage.Connecting;
+
+    /// <summary>The process exit code when the quick join gives up.</summary>
+    public const int FailedExitCode = 3;
+
+    /// <summary>Starts the quick join in <paramref name="world"/>; throws <see cref="LaunchException"/> on a bad room name or level.</summary>
+    public static CoopQuickJoin Begin(World world, string room, int level, string? name)
+    {
+        room = (room ?? "").Trim();
+        if (room.Length == 0 || Encoding.UTF8.GetByteCount(room) > ProtocolLimits.MaxNameBytes)
+            throw new LaunchException($"--coop: a room name of 1 to {ProtocolLimits.MaxNameBytes} bytes is needed, not '{room}'.");
+        if (level < 0 || !world.Scenes.IsRegistered(Strings.AsyncLevel + level))
+            throw new LaunchException($"--level: there is no level {level}.");
+        world.MakeCurrent();
+        var obj = new SceneObject(world, "CoopQuickJoin");
+        obj.DontDestroyOnLoad();
+        var join = obj.AddComponent<CoopQuickJoin>();
+        join.roomName = room;
+        join.level = level;
+        string chosen = string.IsNullOrWhiteSpace(name) ? world.Prefs.GetString(Strings.PlayerName, "Player") : name;
+        join.displayName = LobbyFlow.DisplayName(chosen);
+        join.Connect();
+        return join;
+    }
+
+    private void Connect()
+    {
+        network = NetworkSystem.Of(World);
+        var client = network.Client;
+        client.Connected += OnConnected;
+        client.ConnectFailed += OnConnectFailed;
+        client.Disconnected += OnDisconnected;
+        client.JoinedLobby += OnJoinedLobby;
+        client.CreateRoomFailed += OnCreateFailed;
+        client.JoinRoomFailed += OnJoinFailed;
+        client.JoinedRoom += OnJoinedRoom;
+        if (!network.Connect(displayName)) Fail("already connected");
+    }
+
+    public override void OnDestroy() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (network == null) return;
+        var client = network.Client;
+        client.Connected -= OnConnected;
+        client.ConnectFailed -= OnConnectFailed;
+        client.Disconnected -= OnDisconnected;
+        client.JoinedLobby -= OnJoinedLobby;
+        client.CreateRoomFailed -= OnCreateFailed;
+        client.JoinRoomFailed -= OnJoinFailed;
+        client.JoinedRoom -= OnJoinedRoom;
+    }
+
+    private void OnConnected()
+    {
+        network.Client.SetNickName(displayName);
+        State = Stage.JoiningLobby;
+        network.Client.JoinLobby(LobbyFlow.LobbyName(GameMode.Survival));
+    }
+
+    private void OnJoinedLobby(string lobby)
+    {
+        if (State != Stage.JoiningLobby) return;
+        LobbyFlow.WriteMatchPrefs(World, GameMode.Survival, level);
+        CreateRoom();
+    }
+
+    private void CreateRoom()
+    {
+        State = Stage.EnteringRoom;
+        attempts++;
+        network.Client.CreateRoom(roomName, LobbyFlow.RoomOptionsFor(GameMode.Survival, level));
+    }
+
+    private void JoinRoom()
+    {
+        attempts++;
+        network.Client.JoinRoom(roomName);
+    }
+
+    // Another player may create or close the room between our tries; a few rounds settle it.
+    private void OnCreateFailed(ErrorCode code, string message)
+    {
+        if (code == ErrorCode.RoomExists && attempts < MaxAttempts) JoinRoom();
+        else Fail("Create Room Failed: " + message);
+    }
+
+    private void OnJoinFailed(ErrorCode code, string message)
+    {
+        if (code == ErrorCode.RoomNotFound && attempts < MaxAttempts) CreateRoom();
+        else Fail("Join Room Failed: " + message);
+    }
+
+    private void OnJoinedRoom()
+    {
+        State = Stage.InRoom;
+        var room = network.Client.CurrentRoom;
+        if (room != null && room.CustomProperties.TryGetValue("level", out object? roomLevel) && roomLevel is int l && l != level)
+        {
+            // Joining someone else's room means playing its level.
+            level = l;
+            World.Prefs.SetInt(Strings.LevelToBeLoaded, l);
+        }
+        log.LogInformation("In co-op room '{Room}' on level {Level} as participant {Actor}", roomName, level, network.Client.LocalActor);
+        Unsubscribe();
+        LobbyFlow.OnRoomJoined(World, network.Client);
+        SceneObject.Destroy();
+    }
+
+    private void OnConnectFailed(string reason) => Fail("Connection Failed: " + reason);
+
+    private void OnDisconnected(string reason)
+    {
+        if (State != Stage.InRoom) Fail("Connection Failed: " + reason);
+    }
+
+    private void Fail(string why)
+    {
+        if (State == Stage.Failed) return;
+        State = Stage.Failed;
+        log.LogError("Co-op quick join of '{Room}' stopped: {Why}", roomName, why);
+        Unsubscribe();
+        // A command-line join that cannot happen ends the run with a clear code instead of idling.
+        World.Quit(FailedExitCode);
+    }
+}

@@ -1,0 +1,18 @@
+using Holdout.Engine.Core;
+using Holdout.Engine.Rendering;
+
+namespace Holdout.Game.Environment;
+
+/// <summary>A light that wavers like a failing bulb or a fire: intensity 0.4 ± 0.025.</summary>
+public sealed class FlickLight : Behaviour
+{
+    public Light? lightSource;
+
+    public override void Update()
+    {
+        if (lightSource == null) return;
+        lightSource.Intensity = Intensity(Time.Now);
+    }
+
+    public static float Intensity(float t) => 0.4f + 0.025f * MathF.Sin(8f * MathF.Cos(2.341f * t));
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Holdout.Engine.Core;
+using Holdout.Engine.Scenes;
+using Holdout.Game.Content.Audio;
+using Holdout.Game.Content.Gui;
+using Holdout.Game.Economy;
+
+namespace Holdout.Game.Frontend;
+
+/// <summary>The menu scene: the street, the menu, and the weapon shop with its turntable in front of the camera.</summary>
+public static class MenuScene
+{
+    /// <summary>Where the turntable stands, relative to the menu camera: close, a little low, on the view line.</summary>
+    private const float TurntableDistance = 1.6f;
+
+    public static void Build(Scene _)
+    {
+        var backdrop = MenuBackdrop.Build();
+        var menu = new SceneObject("MenuManager").AddComponent<MenuManager>();
+        // The street steps aside while the shop or the online screens are up; camera and lights stay.
+        foreach (var child in backdrop.Transform.Children)
+            if (child.SceneObject.Name != MenuBackdrop.CameraName && child.SceneObject.GetComponent<Holdout.Engine.Rendering.Light>() == null)
+                menu.disableObjects.Add(child.SceneObject);
+
+        var cam = backdrop.Transform.Find(MenuBackdrop.CameraName)!;
+        var shopObj = new SceneObject("MenuShopManager");
+        var shop = shopObj.AddComponent<MenuShopManager>();
+        var container = new SceneObject("Gun Container");
+        // Slightly above the view line: the statistics rows fill the lower half of the shop.
+        container.Transform.Position = cam.Position + cam.Forward * TurntableDistance + cam.Up * 0.1f;
+        container.AddComponent<GunContainerRotator>();
+        var lamp = new SceneObject("Turntable Light", container.Transform);
+        lamp.Transform.LocalPosition = new Vector3(0.4f, 0.6f, 0.9f);
+        var light = lamp.AddComponent<Holdout.Engine.Rendering.Light>();
+        light.Type = Holdout.Engine.Rendering.LightType.Point;
+        light.Color = new Color(1f, 0.92f, 0.82f);
+        light.Intensity = 2.2f;
+        light.Range = 3f;
+        // The shop loads its own copy when it wakes with the scene; the models only need names and order.
+        var catalogue = WeaponAttributes.Load(false, "");
+        foreach (var w in catalogue.PrimaryWeapons) shop.primaryWeapons.Add(ShopDisplayModels.Build(w, container.Transform));
+        foreach (var w in catalogue.SecondaryWeapons) shop.secondaryWeapons.Add(ShopDisplayModels.Build(w, container.Transform));
+        container.SetActive(false);
+        shop.gunContainer = container;
+        shop.menuManager = menu;
+        shop.skin = Gui.HouseSkin.Create();
+        shop.background = GuiArt.ShopBackdrop;
+        shop.progressBar = GuiArt.ProgressBar;
+        shop.progressBarBg = GuiArt.ProgressBarBg;
+        shop.progressBarPossible = GuiArt.ProgressBarPossible;
+        shop.videoTex = GuiArt.VideoIcon;
+        shop.buySound = UiSounds.Buy;
+        shop.engageSound = UiSounds.Engage;
+        shop.rewardedClip = UiSounds.Reward;
+        shop.adverts = menu.Adverts;
+        menu.menuShopManager = shop;
+    }
+}

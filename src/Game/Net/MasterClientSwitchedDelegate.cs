@@ -1,0 +1,3 @@
+namespace Holdout.Game.Net;
+
+public delegate void MasterClientSwitchedDelegate(int oldMaster, int newMaster);

@@ -1,0 +1,3 @@
+namespace Holdout.Game.Net;
+
+public delegate void RpcHandler(in RpcCall call);
