@@ -106,8 +106,8 @@ public sealed class SoldierClips
         KnifeStab = Sampled("soldier_knife_stab", 0.5f, true, 10, (p, k) =>
         {
             float s = MathF.Sin(p * MathF.PI);
-            k.Rotate(HumanoidBones.Spine1, Y(12f * s) * X(-8f * s));
-            k.Rotate(HumanoidBones.Spine2, X(-6f * s));
+            k.Rotate(HumanoidBones.Spine1, Y(StanceYaw * 0.5f + 12f * s) * X(-8f * s));
+            k.Rotate(HumanoidBones.Spine2, Y(StanceYaw * 0.5f) * X(-6f * s));
             k.Rotate(HumanoidBones.Neck, Quaternion.Identity);
             k.Rotate(HumanoidBones.Head, Quaternion.Identity);
             k.Arms(RightReach(Vector3.Lerp(knifeLow, knifeHigh, s)), LeftReach(leftGuard + new Vector3(0f, 0f, 0.1f * s)));
@@ -143,11 +143,17 @@ public sealed class SoldierClips
         });
     }
 
-    /// <summary>Upper spine pitch (positive tips the chest back and the aim up) and head pitch.</summary>
+    /// <summary>
+    /// The legs stand bladed, turned this far to the right of the aim (the avatar faces the owner's aim turned by
+    /// the same amount); the chest twists back so the weapon points where the owner looks.
+    /// </summary>
+    public const float StanceYaw = 15f;
+
+    /// <summary>Upper spine pitch (positive tips the chest back and the aim up) and head pitch, twisted back to the aim.</summary>
     private static void Chest(SoldierPose.Keys k, float spine1, float spine2, float head)
     {
-        k.Rotate(HumanoidBones.Spine1, X(spine1));
-        k.Rotate(HumanoidBones.Spine2, X(spine2));
+        k.Rotate(HumanoidBones.Spine1, Y(StanceYaw * 0.5f) * X(spine1));
+        k.Rotate(HumanoidBones.Spine2, Y(StanceYaw * 0.5f) * X(spine2));
         k.Rotate(HumanoidBones.Neck, Quaternion.Identity);
         k.Rotate(HumanoidBones.Head, X(head));
     }

@@ -3,6 +3,7 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Content.Gui;
 
 namespace Holdout.Game.Content.Soldier;
 
@@ -201,7 +202,7 @@ public static class SoldierModel
         var m = new Material(MaterialKind.Lit, Color.White, FlagAtlas.Texture)
         {
             Name = "soldier_flag",
-            TextureScale = FlagAtlas.CellScale,
+            TextureScale = SoldierRig.FlagCellScale,
         };
         var r = Part(bone, name, mesh, m);
         r.CastShadows = false;

@@ -3,6 +3,8 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Content.Gui;
+using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Content.Soldier;
 
@@ -47,12 +49,25 @@ public sealed class SoldierRig : Behaviour
     public void SetFlag(int f)
     {
         flag = f;
-        var offset = FlagAtlas.CellOffset(f);
+        var offset = FlagOffset(f);
         for (int i = 0; i < flagRenderers.Count; i++)
         {
             var m = flagRenderers[i]?.Material;
             if (m != null) m.TextureOffset = offset;
         }
+    }
+
+    /// <summary>Cells of the flag atlas as a patch material shows them: UVs over one cell at this scale.</summary>
+    public static readonly Vector2 FlagCellScale = new(1f / FlagAtlas.Cells, 1f / FlagAtlas.Cells);
+
+    /// <summary>
+    /// The patch material's offset for flag f: the cell <see cref="Utility.GetFlagOffset"/> names (origin at the
+    /// bottom), turned into our top-down texture space.
+    /// </summary>
+    public static Vector2 FlagOffset(int f)
+    {
+        var o = Utility.GetFlagOffset(FlagAtlas.Wrap(f));
+        return new Vector2(o.X, 1f - o.Y);
     }
 
     /// <summary>Shows one entry of <see cref="weaponList"/> (−1: none) and moves the flash to its muzzle.</summary>
