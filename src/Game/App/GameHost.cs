@@ -36,11 +36,17 @@ public static class GameHost
         while (!world.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
         {
             world.Step();
-            frames++;
+            if (frames++ == 0) LogFirstFrame(platform);
         }
         world.NotifyQuit();
         world.Prefs.Save();
         return world.ExitCode;
+    }
+
+    private static void LogFirstFrame(IPlatform platform)
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame {(platform.IsHeadless ? "stepped" : "shown")} {sinceStart.TotalSeconds:F2} s after start");
     }
 
     private static IPlatform CreatePlatform(LaunchOptions options)

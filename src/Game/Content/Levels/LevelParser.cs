@@ -72,7 +72,7 @@ public static class LevelParser
                     break;
                 case "ambience":
                     data.Ambience = s.Text("sound");
-                    if (!AmbienceSynth.IsKnown(data.Ambience)) throw s.Fault($"unknown sound '{data.Ambience}' (known: {string.Join(", ", AmbienceSynth.Names)})");
+                    if (!LevelAmbience.IsKnown(data.Ambience)) throw s.Fault($"unknown sound '{data.Ambience}' (known: {string.Join(", ", LevelAmbience.Names)})");
                     break;
                 case "thumbnail":
                     data.Thumbnail = new CameraPose(s.Vec3("pos"), s.Float("yaw"), s.Float("pitch"), s.Positive("fov", 60));

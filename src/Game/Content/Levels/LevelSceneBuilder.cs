@@ -68,7 +68,7 @@ public static class LevelSceneBuilder
     {
         var o = new SceneObject(world, "Ambience", root);
         var a = o.AddComponent<AudioSource>();
-        a.Clip = AmbienceSynth.Create(name);
+        a.Clip = LevelAmbience.Create(name);
         a.Loop = true;
         a.Volume = 0.35f;
         a.SpatialBlend = 0f;

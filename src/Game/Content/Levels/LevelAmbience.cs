@@ -6,7 +6,7 @@ namespace Holdout.Game.Content.Levels;
 /// Synthesises a level's looping background sound by name: wind, water, crows, fire, a mains hum, distant
 /// sirens, city rumble. Eight seconds of mono that loops without a click (every component repeats in 8 s).
 /// </summary>
-public static class AmbienceSynth
+public static class LevelAmbience
 {
     public const int Rate = 22050;
     public const float Seconds = 8f;
