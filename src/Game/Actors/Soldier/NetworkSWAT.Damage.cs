@@ -107,8 +107,19 @@ public sealed partial class NetworkSWAT
             return;
         }
         var ragdoll = World.Prefabs.TryInstantiate(deathPrefab, Transform.Position, Transform.Rotation);
-        var body = ragdoll?.GetComponentInChildren<ISoldierRagdoll>();
-        if (body != null && t != null) body.Instantiate(t, limb, hitDirection, force, outfit, flag);
+        var body = ragdoll?.GetComponent<CreateRagdoll>();
+        if (body != null)
+        {
+            body.targetCharacter = t;
+            body.hitLimb = limb;
+            body.hitDirection = hitDirection;
+            body.force = force;
+            // Dressed here: the patches read the flag atlas top-down, which the ragdoll's own outfit step does not.
+            var dress = ragdoll!.GetComponent<SoldierRig>();
+            dress?.SetOutfit(outfit, outfits);
+            dress?.SetFlag(flag);
+            body.Instantiate(-1, flag);
+        }
         ToggleBody(false, correctPlayerPos);
     }
 

@@ -27,6 +27,29 @@ public static class SoldierAvatar
     {
         if (replace || !world.Prefabs.Contains(Prefab)) world.Prefabs.Register(Prefab, (p, r) => Create(p, r, ownerRig));
         if (replace || !world.Prefabs.Contains(WalkieTalkie.Prefab)) world.Prefabs.Register(WalkieTalkie.Prefab, WalkieTalkie.Build);
+        if (replace || !world.Prefabs.Contains(NetworkSWAT.RagdollPrefab)) world.Prefabs.Register(NetworkSWAT.RagdollPrefab, BuildRagdoll);
+    }
+
+    /// <summary>
+    /// The body a fallen soldier leaves in the competitive modes: the soldier model without its animator or hit
+    /// parts (shots pass through the dead), handed to physics by <see cref="CreateRagdoll"/>.
+    /// </summary>
+    public static SceneObject BuildRagdoll(Vector3 position, Quaternion rotation)
+    {
+        var rig = SoldierModel.Build(null, 0, 0, 0);
+        var o = rig.SceneObject;
+        o.Name = NetworkSWAT.RagdollPrefab;
+        o.Transform.SetPositionAndRotation(position, rotation);
+        if (rig.animator != null) Component.Destroy(rig.animator);
+        foreach (var c in rig.bodyParts) Component.Destroy(c);
+        rig.bodyParts.Clear();
+        if (rig.bodyCollider != null) Component.Destroy(rig.bodyCollider);
+        if (rig.nameTag != null) rig.nameTag.SceneObject.SetActive(false);
+        var ragdoll = o.AddComponent<CreateRagdoll>();
+        ragdoll.isSwat = true;
+        ragdoll.meshRenderers = rig.outfitRenderers.ToArray();
+        ragdoll.flagRenderers = rig.flagRenderers.ToArray();
+        return o;
     }
 
     /// <summary>
