@@ -32,6 +32,7 @@ public static class GameScenes
             new SceneObject("ShopManager").AddComponent<Holdout.Game.Economy.ShopManager>();
             new SceneObject("SurvivalManager").AddComponent<SurvivalManager>();
         });
+        Holdout.Game.Actors.Soldier.SoldierAvatar.RegisterPrefabs(world);
     }
 
     /// <summary>What the single-play tile does: write the start-up values, then load the level.</summary>
