@@ -342,6 +342,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (active == s) return;
         Rlgl.EnableShader(s.Id);
         active = s;
+        // Texture units and culling are shared by both programs: what the other one bound may not be ours.
+        s.CurrentMaterial = 0;
     }
 
     /// <summary>Raylib's batch unbinds our program and textures when it flushes; forget what we had bound.</summary>

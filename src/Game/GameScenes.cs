@@ -24,6 +24,7 @@ public static class GameScenes
             new SceneObject("LoadingScreenManager").AddComponent<LoadingScreenManager>();
         });
         LevelScenes.RegisterAll(world);
+        Holdout.Game.Content.Zombies.ZombiePrefabs.RegisterAll(world);
         world.Scenes.Register(Holdout.Game.Tools.SandboxScene.Name, static _ => Holdout.Game.Tools.SandboxScene.Build());
         world.Scenes.Register(Strings.ModeSurvival, static _ =>
         {
@@ -31,6 +32,7 @@ public static class GameScenes
             new SceneObject("ShopManager").AddComponent<Holdout.Game.Economy.ShopManager>();
             new SceneObject("SurvivalManager").AddComponent<SurvivalManager>();
         });
+        Holdout.Game.Actors.Soldier.SoldierAvatar.RegisterPrefabs(world);
     }
 
     /// <summary>What the single-play tile does: write the start-up values, then load the level.</summary>

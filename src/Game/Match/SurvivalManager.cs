@@ -145,7 +145,8 @@ public partial class SurvivalManager : LevelManager
             UpdateButtons();
         }
 
-        if (levelState != (int)LevelState.End && playerState != PlayerState.Disconnect && Input.GetKeyDown(Key.Escape)) ToggleGame();
+        // The advert owns the screen while it shows: its close button, not the pause menu.
+        if (levelState != (int)LevelState.End && playerState != PlayerState.Disconnect && !IsAdvertShowing() && Input.GetKeyDown(Key.Escape)) ToggleGame();
 
         // An empty roster means the avatars have not arrived yet, not that everyone is dead.
         if (!isSinglePlayer && levelState is not ((int)LevelState.End or (int)LevelState.None)

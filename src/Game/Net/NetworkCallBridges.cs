@@ -1,4 +1,5 @@
 using Holdout.Engine.Core;
+using Holdout.Game.Actors;
 using Holdout.Game.Match;
 
 namespace Holdout.Game.Net;
@@ -11,5 +12,7 @@ public static class NetworkCallBridges
         var kit = obj.GetComponent<FirstAidKitManager>();
         // The collector is the stamped sender, so nobody can claim a kit for someone else.
         if (kit != null) view.Register(GameCalls.CollectFirstAidKit, (in RpcCall call) => kit.CollectFirstAidKit(call.Int(0), call.Sender));
+        var zombie = obj.GetComponent<NetworkZombie>();
+        if (zombie != null) ZombieNetworkAdapter.Attach(zombie, view);
     }
 }

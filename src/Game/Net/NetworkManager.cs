@@ -6,6 +6,8 @@ using Holdout.Game.Match;
 using Holdout.Multiplayer;
 using Holdout.Multiplayer.Client;
 
+using Holdout.Game.Actors;
+
 namespace Holdout.Game.Net;
 
 /// <summary>
@@ -55,6 +57,7 @@ public sealed partial class NetworkManager : Behaviour, ISession, IMatchNetwork
     public override void Awake()
     {
         me = this;
+        ZombieServices.Network ??= new ZombieNetworkAdapter();
         system = NetworkSystem.Of(World);
         system.Manager = this;
         client = system.Client;
