@@ -4,8 +4,8 @@ using Holdout.Game.Foundation;
 namespace Holdout.Game.Player;
 
 /// <summary>
-/// Who is on which side, for shots that strike a soldier avatar. The roster provides it online; with none
-/// installed, avatar hits are ignored (single play has no avatars).
+/// Who is on which side, for shots that strike a soldier avatar (the room's roster by default). An avatar
+/// whose owner it does not know takes no hit.
 /// </summary>
 public interface ITeamLookup
 {

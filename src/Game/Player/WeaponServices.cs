@@ -22,5 +22,6 @@ public static class WeaponServices
         }
     }
 
-    public static ITeamLookup? Teams { get => S.teams; set => S.teams = value; }
+    /// <summary>The sides for shots at soldier avatars: the room's roster unless another was installed.</summary>
+    public static ITeamLookup? Teams { get => S.teams ??= new RosterTeams(); set => S.teams = value; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Core;
+using Holdout.Game.Actors;
 using Holdout.Engine.Physics;
 using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
