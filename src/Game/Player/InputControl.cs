@@ -127,6 +127,8 @@ public sealed class InputControl : Behaviour
 
     public override void OnDisable()
     {
+        // A player leaving (a level unloading under it) hands the pointer back to the menus.
+        if (Input.CursorLocked) Input.CursorLocked = false;
         if (touch == null) return;
         touch.ButtonDown -= OnButtonDown;
         touch.ButtonHeld -= OnButtonHeld;

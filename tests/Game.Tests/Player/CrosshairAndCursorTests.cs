@@ -128,4 +128,14 @@ public sealed class CrosshairAndCursorTests : IDisposable
         Assert.True(lowest < -0.02f, $"the landing dipped the weapon ({lowest})");
         Assert.Equal(0f, x.rig.aim.jumpOffset);
     }
+
+    [Fact]
+    public void The_cursor_is_handed_back_when_the_player_goes()
+    {
+        Assert.True(x.World.Input.CursorLocked);
+        x.rig.SceneObject.Destroy();
+        x.Step(2);
+        Assert.False(x.World.Input.CursorLocked);
+        Assert.False(x.h.Platform.CursorLocked);
+    }
 }
