@@ -33,10 +33,19 @@ public static class GameHost
         if (options.Bench != null) return RunBench(world, options);
 
         int frames = 0;
+        // A headless player online keeps to real time: the room service, its peers and timeouts live in seconds, not frames.
+        var pace = options.Headless && (options.Coop != null || options.Server != null) && platform is NullPlatform np
+            ? Stopwatch.StartNew() : null;
+        double step = (platform as NullPlatform)?.SteppedClock.Step ?? 0;
         while (!world.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
         {
             world.Step();
             if (frames++ == 0) LogFirstFrame(platform);
+            if (pace != null)
+            {
+                double ahead = frames * step - pace.Elapsed.TotalSeconds;
+                if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
         }
         world.NotifyQuit();
         world.Prefs.Save();
