@@ -30,9 +30,13 @@ public static class GameScenes
         {
             new SceneObject("GameLogManager").AddComponent<GameLogManager>();
             new SceneObject("ShopManager").AddComponent<Holdout.Game.Economy.ShopManager>();
+            // The on-screen controls exist before the match manager looks them up by name.
+            Holdout.Game.Gui.TouchControls.TouchControlLayout.Build();
             new SceneObject("SurvivalManager").AddComponent<SurvivalManager>();
         });
-        Holdout.Game.Actors.Soldier.SoldierAvatar.RegisterPrefabs(world);
+        Holdout.Game.Player.PlayerPrefabs.RegisterAll(world);
+        // Online, the player object is the soldier everyone sees around the first-person rig its owner plays.
+        Holdout.Game.Actors.Soldier.SoldierAvatar.RegisterPrefabs(world, Holdout.Game.Player.PlayerPoseSource.BuildOnlineRig, replace: true);
     }
 
     /// <summary>What the single-play tile does: write the start-up values, then load the level.</summary>

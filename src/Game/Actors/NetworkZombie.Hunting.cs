@@ -174,8 +174,9 @@ public sealed partial class NetworkZombie
             if (Physics.OverlapSphere(origin.Position, BlowRadius, overlap, PlayerBodyMask) > 0)
             {
                 var first = overlap[0];
-                var victim = first.SceneObject.GetComponent<IZombieVictim>();
-                var player = victim == null ? first.SceneObject.GetComponent<FPSPlayer>() : null;
+                // The collider struck may be a body part or a target shape below the player's component.
+                var victim = first.SceneObject.GetComponentInParent<IZombieVictim>();
+                var player = victim == null ? first.SceneObject.GetComponentInParent<FPSPlayer>() : null;
                 if (victim != null || player != null)
                 {
                     first.Transform.Root.SceneObject.Send<IGetDamage>(static r => r.GetDamage());

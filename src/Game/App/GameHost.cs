@@ -22,6 +22,7 @@ public static class GameHost
         if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
         if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
         else ApplyStartScene(world, options);
+        Autoplay.Install(world, options);
         if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
         {
             var shot = new SceneObject("Screenshot");
@@ -30,6 +31,7 @@ public static class GameHost
             s.at = at;
             s.path = options.ScreenshotPath;
         }
+        if (options.Bench == "play") AutoplayBench.Install(world);
         if (options.Bench != null) return RunBench(world, options);
 
         int frames = 0;

@@ -28,6 +28,9 @@ public static class PlayerRigBuilder
     /// Builds the rig at a spawn point. <paramref name="addPlayerComponent"/> runs while the rig is still
     /// inactive, so whatever it adds to <see cref="PlayerRig.body"/> wakes with every link in place.
     /// </summary>
+    /// <summary>The layer zombies search, beside the soldiers' 11, for a player to strike.</summary>
+    public const int ZombieTargetLayer = 27;
+
     public static PlayerRig Build(string name, Vector3 position, Quaternion rotation, Action<PlayerRig>? addPlayerComponent = null)
     {
         var root = new SceneObject(name) { Tag = Strings.PlayerContainerTag };
@@ -39,6 +42,12 @@ public static class PlayerRigBuilder
         var body = new SceneObject("Player", fps.Transform) { Tag = Strings.PlayerTag, Layer = PlayerRig.BodyLayer };
         body.Transform.LocalPosition = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
         body.Transform.Rotation = FirstPersonController.YawOnly(rotation);
+        // What zombie blows look for (layer 27): the body itself sits on a layer of its own so our shots pass it.
+        var blowTarget = new SceneObject("Zombie Target", body.Transform) { Layer = ZombieTargetLayer };
+        var blowShape = blowTarget.AddComponent<CapsuleCollider>();
+        blowShape.Radius = CapsuleRadius;
+        blowShape.Height = CapsuleHeight;
+        blowShape.IsTrigger = true;
         var capsule = body.AddComponent<CharacterController>();
         capsule.Height = CapsuleHeight;
         capsule.Radius = CapsuleRadius;

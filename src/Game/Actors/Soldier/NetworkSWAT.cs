@@ -19,7 +19,7 @@ namespace Holdout.Game.Actors.Soldier;
 /// animates it from that stream, with a name tag coloured by team. It joins every participant's roster, routes
 /// hits between players to the victim's owner, and in single play strips itself away.
 /// </summary>
-public sealed partial class NetworkSWAT : Behaviour, IPlayerAvatar, ISoldierAvatar, IGetDamage, IStreamSink, Multiplayer.Client.IStreamSource
+public sealed partial class NetworkSWAT : Behaviour, IPlayerAvatar, ISoldierAvatar, IGetDamage, IReceiveDamageFromPlayer, IStreamSink, Multiplayer.Client.IStreamSource
 {
     public const string FpsName = "FPS";
     public const string FpsBodyPath = "FPS/Player";

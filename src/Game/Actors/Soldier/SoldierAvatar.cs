@@ -73,7 +73,7 @@ public static class SoldierAvatar
         }
         var view = root.GetComponent<NetworkView>() ?? root.AddComponent<NetworkView>();
         if (info != null && view.ViewId != info.ViewId) view.BindAfterBuild(info);
-        Attach(root, buildModel: !own);
+        Attach(root, root.GetComponent<ISoldierPoseSource>(), buildModel: !own);
         return root;
     }
 
