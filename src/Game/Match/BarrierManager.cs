@@ -6,6 +6,7 @@ using Holdout.Engine.Input;
 using Holdout.Engine.Physics;
 using Holdout.Game.Foundation;
 using Holdout.Game.Player;
+using Holdout.Game.Gui.TouchControls;
 
 namespace Holdout.Game.Match;
 
@@ -59,7 +60,7 @@ public sealed class BarrierManager : Behaviour
 
     public override void OnEnable()
     {
-        repairControl = OnScreenControls.Get(OnScreenControls.RepairButton);
+        repairControl = OnScreenControls.Get(TouchControlNames.RepairButton);
         repairControl.Down += OnRepairPressed;
         repairControl.Up += OnRepairReleased;
     }

@@ -1,6 +1,7 @@
 using Holdout.Engine.Core;
 using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
+using Holdout.Game.Gui.TouchControls;
 
 namespace Holdout.Game.Match;
 
@@ -24,18 +25,18 @@ public partial class LevelManager
 
     protected virtual void FindOnScreenControls()
     {
-        repairButton = OnScreenControls.Get(OnScreenControls.RepairButton);
-        healthPackButton = OnScreenControls.Get(OnScreenControls.HealthPackButton);
-        switchWeaponsButton = OnScreenControls.Get(OnScreenControls.SwitchWeaponsButton);
-        reloadButton = OnScreenControls.Get(OnScreenControls.ReloadButton);
-        fireButton = OnScreenControls.Get(OnScreenControls.PrimaryFireButton);
-        secondaryFireButton = OnScreenControls.Get(OnScreenControls.SecondaryFireButton);
-        pauseButton = OnScreenControls.Get(OnScreenControls.PauseButton);
-        shopButton = OnScreenControls.Get(OnScreenControls.ShopButton);
-        talkButton = OnScreenControls.Get(OnScreenControls.TalkButton);
-        skipButton = OnScreenControls.Get(OnScreenControls.SkipButton);
-        moveJoystick = OnScreenControls.Get(OnScreenControls.MoveJoystick);
-        grenadeButton = SceneObject.Find(OnScreenControls.GerenadeButton) != null ? OnScreenControls.Get(OnScreenControls.GerenadeButton) : null;
+        repairButton = OnScreenControls.Get(TouchControlNames.RepairButton);
+        healthPackButton = OnScreenControls.Get(TouchControlNames.HealthPackButton);
+        switchWeaponsButton = OnScreenControls.Get(TouchControlNames.SwitchWeaponsButton);
+        reloadButton = OnScreenControls.Get(TouchControlNames.ReloadButton);
+        fireButton = OnScreenControls.Get(TouchControlNames.PrimaryFireButton);
+        secondaryFireButton = OnScreenControls.Get(TouchControlNames.SecondaryFireButton);
+        pauseButton = OnScreenControls.Get(TouchControlNames.PauseButton);
+        shopButton = OnScreenControls.Get(TouchControlNames.ShopButton);
+        talkButton = OnScreenControls.Get(TouchControlNames.TalkButton);
+        skipButton = OnScreenControls.Get(TouchControlNames.SkipButton);
+        moveJoystick = OnScreenControls.Get(TouchControlNames.MoveJoystick);
+        grenadeButton = SceneObject.Find(TouchControlNames.GerenadeButton) != null ? OnScreenControls.Get(TouchControlNames.GerenadeButton) : null;
     }
 
     /// <summary>Whether the in-level shop is open (the shop reports it).</summary>

@@ -5,19 +5,6 @@ namespace Holdout.Game.Match;
 /// <summary>The world's on-screen controls by name; a control exists from the first time anyone asks for it.</summary>
 public static class OnScreenControls
 {
-    public const string RepairButton = "RepairButton";
-    public const string HealthPackButton = "HealthPackButton";
-    public const string SwitchWeaponsButton = "SwitchWeaponsButton";
-    public const string ReloadButton = "ReloadButton";
-    public const string PrimaryFireButton = "PrimaryFireButton";
-    public const string SecondaryFireButton = "SecondaryFireButton";
-    public const string PauseButton = "PauseButton";
-    public const string ShopButton = "ShopButton";
-    public const string TalkButton = "TalkButton";
-    public const string SkipButton = "SkipButton";
-    public const string GerenadeButton = "GerenadeButton";
-    public const string MoveJoystick = "MoveJoystick";
-
     private sealed class Registry
     {
         public readonly Dictionary<string, OnScreenControl> byName = new();
