@@ -19,11 +19,6 @@ public sealed class GameMasterTests
             Dan = Net.Joiner("Ruins", "Dan");
             Avatar = Dan.Instantiate("FpsOnline", Vector3.Zero, Quaternion.Identity);
             Net.Pump(() => All(c => c.GetOwner(Avatar) == 4), "everyone knows dan's avatar");
-            if (named != 0)
-            {
-                Host.SetRoomProperties(new Dictionary<string, object?> { [Master] = named });
-                Net.Pump(() => All(c => Equals(c.GetRoomProperty(Master), named)), $"everyone sees {named} named master");
-            }
             foreach (var c in Clients)
             {
                 var client = c;
@@ -32,6 +27,12 @@ public sealed class GameMasterTests
                     if (changed.TryGetValue(Master, out object? value))
                         MasterChanges.Add((client.LocalActor, value, sender));
                 };
+            }
+            if (named != 0)
+            {
+                Host.SetRoomProperties(new Dictionary<string, object?> { [Master] = named });
+                Net.Pump(() => MasterChanges.Count == Clients.Length, $"everyone, the host too, hears {named} named master");
+                MasterChanges.Clear();
             }
         }
 
