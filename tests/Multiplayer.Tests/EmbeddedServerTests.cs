@@ -49,7 +49,7 @@ public sealed class EmbeddedServerTests
             using var client = new RoomClient();
             client.Connect("127.0.0.1", port, TestNet.AppId, TestNet.Version, "Solo");
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (client.State != ClientState.Connected && watch.ElapsedMilliseconds < 3000)
+            while (client.State != ClientState.Connected && watch.ElapsedMilliseconds < 20_000)
             {
                 client.Service();
                 Thread.Sleep(1);

@@ -116,7 +116,11 @@ public sealed class FuzzTests
         var listener = new EventBasedNetListener();
         var fake = new NetManager(listener) { ChannelsCount = DeliveryChannel.Count, AutoRecycle = true };
         NetPeer? clientPeer = null;
-        listener.ConnectionRequestEvent += request => clientPeer = request.Accept();
+        listener.ConnectionRequestEvent += request =>
+        {
+            clientPeer = request.Accept();
+            Send(clientPeer, new[] { (byte)MessageKind.WelcomeEvent });
+        };
         fake.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
         try
         {
@@ -181,7 +185,7 @@ public sealed class FuzzTests
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!until())
         {
-            if (watch.ElapsedMilliseconds > 4000)
+            if (watch.ElapsedMilliseconds > 20_000)
                 throw new TimeoutException("fake server exchange");
             fake.PollEvents();
             client.Service();

@@ -38,7 +38,7 @@ public static class MessageCodec
                 NameMessage.Encode(w, kind, m.Name, ProtocolLimits.MaxNickNameBytes);
                 break;
             }
-            case MessageKind.LeaveLobbyRequest or MessageKind.LeaveRoomRequest or MessageKind.LeftRoomEvent:
+            case MessageKind.LeaveLobbyRequest or MessageKind.LeaveRoomRequest or MessageKind.LeftRoomEvent or MessageKind.WelcomeEvent:
                 SignalMessage.Encode(w, kind);
                 break;
             case MessageKind.CreateRoomRequest:

@@ -68,7 +68,9 @@ public sealed class ObjectTests
         host.TransferOwnership(zombie, bob.LocalActor);
         net.Pump(() => seen.Count == 1, "the owner's transfer applies");
 
-        cid.SetRoomProperties(new Dictionary<string, object?> { ["master"] = 3 });
+        // The master client names the first game master; then anyone may hand it a view.
+        host.SetRoomProperties(new Dictionary<string, object?> { ["master"] = 3 });
+        net.Pump(() => Equals(cid.GetRoomProperty("master"), 3) && Equals(bob.GetRoomProperty("master"), 3), "cid is the game master");
         cid.TransferOwnership(zombie, cid.LocalActor);
         net.Pump(() => seen.Count == 2, "a transfer to the game master applies");
 

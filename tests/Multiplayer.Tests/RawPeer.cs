@@ -16,6 +16,7 @@ public sealed class RawPeer : IDisposable
     {
         net = new NetManager(listener) { ChannelsCount = DeliveryChannel.Count, AutoRecycle = true };
         listener.PeerDisconnectedEvent += (_, _) => WasDisconnected = true;
+        listener.NetworkReceiveEvent += (_, reader, channel, _) => Welcomed |= channel == DeliveryChannel.Reliable && IsWelcome(reader.GetRemainingBytesSpan());
         net.Start();
         var hello = new PacketWriter();
         ConnectRequest.Encode(hello, appId, TestNet.Version, "raw");
@@ -23,7 +24,8 @@ public sealed class RawPeer : IDisposable
         data.Put(hello.Buffer, 0, hello.Length);
         Peer = net.Connect("127.0.0.1", port, data);
         var watch = Stopwatch.StartNew();
-        while (Peer.ConnectionState != ConnectionState.Connected && watch.ElapsedMilliseconds < 3000)
+        // Like a real client, say nothing before the server's welcome.
+        while (!Welcomed && !WasDisconnected && watch.ElapsedMilliseconds < 20_000)
         {
             net.PollEvents();
             Thread.Sleep(1);
@@ -33,6 +35,11 @@ public sealed class RawPeer : IDisposable
     public NetPeer Peer { get; }
 
     public bool WasDisconnected { get; private set; }
+
+    public bool Welcomed { get; private set; }
+
+    private static bool IsWelcome(ReadOnlySpan<byte> batch) =>
+        batch.Length >= 3 && batch[0] == 1 && batch[1] == 0 && batch[2] == (byte)MessageKind.WelcomeEvent;
 
     public void Poll() => net.PollEvents();
 

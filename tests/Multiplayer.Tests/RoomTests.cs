@@ -125,16 +125,16 @@ public sealed class RoomTests
         Player? changedPlayer = null;
         host.PlayerPropertiesChanged += (player, _) => changedPlayer = player;
 
-        bob.SetRoomProperties(new Dictionary<string, object?> { ["master"] = 2 });
+        bob.SetRoomProperties(new Dictionary<string, object?> { ["wave"] = 2 });
         bob.SetLocalPlayerProperties(new Dictionary<string, object?> { ["team"] = (byte)1 });
         net.Pump(() => roomChanges.Count == 1 && changedPlayer is not null, "changes arrive");
 
-        Assert.Equal(("master", (object?)2, 2), roomChanges[0]);
-        Assert.Equal(2, host.GetRoomProperty("master"));
+        Assert.Equal(("wave", (object?)2, 2), roomChanges[0]);
+        Assert.Equal(2, host.GetRoomProperty("wave"));
         Assert.Equal((byte)1, changedPlayer!.CustomProperties["team"]);
         Assert.Equal(2, changedPlayer.ActorNumber);
 
-        bob.SetRoomProperties(new Dictionary<string, object?> { ["master"] = null });
-        net.Pump(() => host.GetRoomProperty("master") is null, "a null removes the key");
+        bob.SetRoomProperties(new Dictionary<string, object?> { ["wave"] = null });
+        net.Pump(() => host.GetRoomProperty("wave") is null, "a null removes the key");
     }
 }

@@ -74,6 +74,7 @@ public static class SampleMessages
             PingTableEvent.WriteEntry(w, 2, 120);
         });
         yield return Make(MessageKind.RefusedEvent, w => RefusedEvent.Encode(w, OperationKind.Ownership, 2001, ErrorCode.NotAllowed));
+        yield return Make(MessageKind.WelcomeEvent, w => SignalMessage.Encode(w, MessageKind.WelcomeEvent));
     }
 
     private static (MessageKind, byte[]) Make(MessageKind kind, Action<PacketWriter> encode)

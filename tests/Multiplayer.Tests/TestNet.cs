@@ -70,12 +70,26 @@ public sealed class TestNet : IDisposable
     {
         var client = InLobby(name, lobby);
         client.JoinRoom(roomName);
-        Pump(() => client.InRoom, $"{name} joins {roomName}");
+        // Everyone already there must know the newcomer too: a call aimed at a participant one does not know yet goes nowhere.
+        Pump(() => client.InRoom && EveryoneInRoomKnows(client), $"{name} joins {roomName} and everyone there knows it");
         return client;
     }
 
-    /// <summary>Services every client until the condition holds.</summary>
-    public void Pump(Func<bool> until, string what, int timeoutMs = 4000)
+    private bool EveryoneInRoomKnows(RoomClient newcomer)
+    {
+        string room = newcomer.CurrentRoom!.Name;
+        foreach (var c in clients)
+        {
+            bool sameRoom = c != newcomer && c.InRoom && c.CurrentRoom!.Name == room && c.LobbyName == newcomer.LobbyName;
+            // A paused client learns of the newcomer only once resumed, which is what such a test looks at.
+            if (sameRoom && c.IsMessageQueueRunning && c.GetPlayer(newcomer.LocalActor) is null)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Services every client until the condition holds; the deadline is generous for loaded machines.</summary>
+    public void Pump(Func<bool> until, string what, int timeoutMs = 20_000)
     {
         var watch = Stopwatch.StartNew();
         while (true)

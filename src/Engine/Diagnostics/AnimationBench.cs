@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Core;
-using Holdout.Engine.Platform;
 
 namespace Holdout.Engine.Diagnostics;
 
@@ -15,10 +14,10 @@ public static class AnimationBench
     private const int KeysPerCurve = 31;
     private const float Dt = 1f / 60f;
 
-    public static void Run(TextWriter output)
+    public static void Run(TextWriter output) => BenchWorld.Run(7, world => RunIn(world, output));
+
+    private static void RunIn(World world, TextWriter output)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "holdout-bench-" + Environment.ProcessId);
-        using var world = new World(new NullPlatform(), dir, seed: 7);
         var controller = BuildController();
         var animators = new Animator[Humanoids];
         var rng = new Random(7);
@@ -58,7 +57,6 @@ public static class AnimationBench
                 allocated += after - before;
             }
         }
-        try { Directory.Delete(dir, true); } catch (IOException) { }
 
         Array.Sort(times);
         double sum = 0;

@@ -3,28 +3,13 @@ using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Navigation;
 using Holdout.Engine.Physics;
-using Holdout.Engine.Platform;
 
 namespace Holdout.Engine.Diagnostics;
 
 /// <summary>Measures baking and path queries on a 100 m x 100 m level with walls, crates and a raised deck.</summary>
 public static class NavigationBench
 {
-    public static void Run(TextWriter output)
-    {
-        var dataDir = Path.Combine(Path.GetTempPath(), "holdout-navbench-" + Environment.ProcessId);
-        var previous = World.CurrentOrNull;
-        using var world = new World(new NullPlatform(), dataDir, seed: 1);
-        try
-        {
-            RunIn(world, output);
-        }
-        finally
-        {
-            previous?.MakeCurrent();
-            PhysicsBench.TryDelete(dataDir);
-        }
-    }
+    public static void Run(TextWriter output) => BenchWorld.Run(1, world => RunIn(world, output));
 
     private static void RunIn(World world, TextWriter output)
     {

@@ -2,28 +2,13 @@ using System.Diagnostics;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
-using Holdout.Engine.Platform;
 
 namespace Holdout.Engine.Diagnostics;
 
 /// <summary>Measures the physics queries and the fixed step on a level of 2,000 static boxes.</summary>
 public static class PhysicsBench
 {
-    public static void Run(TextWriter output)
-    {
-        var dataDir = Path.Combine(Path.GetTempPath(), "holdout-bench-" + Environment.ProcessId);
-        var previous = World.CurrentOrNull;
-        using var world = new World(new NullPlatform(), dataDir, seed: 1);
-        try
-        {
-            RunIn(world, output);
-        }
-        finally
-        {
-            previous?.MakeCurrent();
-            TryDelete(dataDir);
-        }
-    }
+    public static void Run(TextWriter output) => BenchWorld.Run(1, world => RunIn(world, output));
 
     private static void RunIn(World world, TextWriter output)
     {
@@ -144,11 +129,4 @@ public static class PhysicsBench
     }
 
     internal static float Range(Random rng, float lo, float hi) => lo + rng.NextSingle() * (hi - lo);
-
-    internal static void TryDelete(string dir)
-    {
-        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
 }

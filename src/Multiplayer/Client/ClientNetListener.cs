@@ -16,7 +16,13 @@ internal sealed class ClientNetListener : INetEventListener
         this.client = client;
     }
 
-    public void OnPeerConnected(NetPeer peer) => client.Inbox.Add(InboxEntryKind.Connected, 0, ReadOnlySpan<byte>.Empty);
+    /// <summary>
+    /// Not yet the session: the server's welcome follows once it has filed the peer, and nothing may be sent
+    /// before it (a packet that beats the filing gets the connection dropped as unknown).
+    /// </summary>
+    public void OnPeerConnected(NetPeer peer)
+    {
+    }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {

@@ -97,6 +97,9 @@ public sealed partial class RoomClient
             return false;
         switch ((MessageKind)kind)
         {
+            case MessageKind.WelcomeEvent:
+                OnConnected();
+                return true;
             case MessageKind.JoinedLobbyEvent:
             {
                 if (!NameMessage.TryDecode(ref r, out var m))

@@ -370,7 +370,10 @@ public sealed partial class RoomClient : IDisposable
         EndRequest(frame);
     }
 
-    /// <summary>Merges into the room's properties at once; every participant (this one too) then gets the change event.</summary>
+    /// <summary>
+    /// Merges into the room's properties at once; every participant (this one too) then gets the change event. A
+    /// change of "master" the server does not allow is dropped without a word (see the server's rules).
+    /// </summary>
     public void SetRoomProperties(IReadOnlyDictionary<string, object?> changes)
     {
         if (State != ClientState.InRoom || CurrentRoom is null)

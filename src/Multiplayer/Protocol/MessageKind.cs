@@ -40,4 +40,5 @@ public enum MessageKind : byte
     StreamEvent = 49,
     PingTableEvent = 50,
     RefusedEvent = 51,
+    WelcomeEvent = 52,
 }

@@ -1,5 +1,6 @@
 using Holdout.Multiplayer.Protocol;
 using Holdout.Multiplayer.Protocol.Messages;
+using Microsoft.Extensions.Logging;
 
 namespace Holdout.Multiplayer.Server;
 
@@ -36,6 +37,11 @@ public sealed partial class RoomService
         if (lobby.Rooms.ContainsKey(name))
         {
             Fail(c, OperationKind.CreateRoom, ErrorCode.RoomExists, $"A room named \"{name}\" already exists");
+            return;
+        }
+        if (request.Properties.TryGetValue(ServerRoom.GameMasterKey, out object? master) && master is not null and not int)
+        {
+            Fail(c, OperationKind.CreateRoom, ErrorCode.InvalidRequest, "The game master must be an actor number");
             return;
         }
         int maxPlayers = request.MaxPlayers <= 0 ? ProtocolLimits.MaxPlayersPerRoom : request.MaxPlayers;
@@ -280,6 +286,13 @@ public sealed partial class RoomService
             Counters.Dropped();
             return;
         }
+        if (changes.TryGetValue(ServerRoom.GameMasterKey, out object? master) && !MayNameGameMaster(room, c.Actor, master))
+        {
+            // Dropped whole and silently: the sender's own copy may now differ, which only a forger suffers.
+            Counters.Refused();
+            logger.LogDebug("Refused a change of the game master from actor {Actor} in room {Room}", c.Actor, room.Name);
+            return;
+        }
         ApplyProperties(room.Properties, changes);
         bool lobbyVisible = false;
         foreach (var key in changes.Keys)
@@ -298,6 +311,20 @@ public sealed partial class RoomService
         scratch.Reset();
         PropertiesMessage.Encode(scratch, MessageKind.RoomPropertiesChangedEvent, c.Actor, changes);
         BroadcastScratch(room, null);
+    }
+
+    /// <summary>
+    /// Ownership follows the game master, so naming it is guarded: a number (or a removal) from the master it
+    /// names; while unset, from the master client; once the named one left, from anyone still here (the peers'
+    /// own election then judges the value).
+    /// </summary>
+    private static bool MayNameGameMaster(ServerRoom room, int sender, object? value)
+    {
+        if (value is not null and not int)
+            return false;
+        if (!room.Properties.TryGetValue(ServerRoom.GameMasterKey, out object? current) || current is not int named)
+            return sender == room.MasterClient;
+        return sender == named || room.FindMember(named) is null;
     }
 
     private void SetRoomFlags(ServerConnection c, bool isOpen, bool isVisible)

@@ -132,6 +132,11 @@ public sealed partial class RoomService : INetEventListener, IDisposable
         peer.Tag = connection;
         connections.Add(connection);
         statisticsDirty = true;
+        // LiteNetLib answers the request before it files the peer, and a packet from the client in between is
+        // met with "peer not found", which drops the client. Clients wait for this, sent once the peer is filed.
+        scratch.Reset();
+        SignalMessage.Encode(scratch, MessageKind.WelcomeEvent);
+        SendScratch(connection);
         logger.LogDebug("Peer {Endpoint} connected as {Nick}", peer, connection.NickName);
     }
 

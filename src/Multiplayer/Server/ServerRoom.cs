@@ -47,6 +47,9 @@ public sealed class ServerRoom
         return null;
     }
 
+    /// <summary>The room property naming the game's own master (an actor number).</summary>
+    public const string GameMasterKey = "master";
+
     /// <summary>The game's own master, the room property "master", when it holds a number.</summary>
-    public int GameMaster => Properties.TryGetValue("master", out object? value) && value is int master ? master : 0;
+    public int GameMaster => Properties.TryGetValue(GameMasterKey, out object? value) && value is int master ? master : 0;
 }

@@ -8,19 +8,17 @@ namespace Holdout.Engine.Tests.Animation;
 /// <summary>A headless world with one humanoid carrying an animator, and small clip builders.</summary>
 internal sealed class AnimationFixture : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "holdout-anim-tests", Guid.NewGuid().ToString("N"));
+    private readonly HeadlessWorld headless = new();
 
     public AnimationFixture()
     {
-        Platform = new NullPlatform();
-        World = new World(Platform, dir, seed: 1);
         Actor = new SceneObject(World, "Zombie", null);
         Hips = HumanoidSkeleton.Build(Actor.Transform);
-        World.Step(); // the first frame has no elapsed time
+        headless.Step(); // the first frame has no elapsed time
     }
 
-    public NullPlatform Platform { get; }
-    public World World { get; }
+    public NullPlatform Platform => headless.Platform;
+    public World World => headless.World;
     public SceneObject Actor { get; }
     public Transform Hips { get; }
     public Transform Bone(string name) => Actor.Transform.FindDeep(name)!;
@@ -33,12 +31,9 @@ internal sealed class AnimationFixture : IDisposable
     }
 
     /// <summary>Steps whole frames of 1/60 s.</summary>
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) World.Step();
-    }
+    public void Frames(int n) => headless.Step(n);
 
-    public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
+    public void Seconds(float s) => headless.StepSeconds(s);
 
     /// <summary>A clip holding the spine turned by a fixed yaw for its whole length.</summary>
     public static AnimationClip Pose(string name, float yawDegrees, float length = 1f, bool loop = true)
@@ -53,9 +48,5 @@ internal sealed class AnimationFixture : IDisposable
         return MathUtil.WrapAngle(e.Y);
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => headless.Dispose();
 }

@@ -8,25 +8,24 @@ namespace Holdout.Engine.Tests.Audio;
 /// <summary>A headless world whose silent backend can keep what was mixed, with a listener at the origin looking along −Z.</summary>
 internal sealed class AudioFixture : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "holdout-audio-tests", Guid.NewGuid().ToString("N"));
+    private readonly HeadlessWorld headless;
 
     public AudioFixture(bool keepMix = false, bool listener = true)
     {
         Backend = new NullAudioBackend { KeepMix = keepMix };
-        Platform = new NullPlatform { Audio = Backend };
-        World = new World(Platform, dir, seed: 1);
+        headless = new HeadlessWorld(audio: Backend);
         if (listener)
         {
             Ears = new SceneObject(World, "Main Camera", null).AddComponent<AudioListener>();
         }
-        World.Step();
+        headless.Step();
     }
 
     public NullAudioBackend Backend { get; }
-    public NullPlatform Platform { get; }
-    public World World { get; }
+    public NullPlatform Platform => headless.Platform;
+    public World World => headless.World;
     public AudioListener? Ears { get; }
-    public string Dir => dir;
+    public string Dir => headless.DataDir;
 
     public AudioSource Source(AudioClip? clip, Vector3 position = default, float spatialBlend = 0f)
     {
@@ -47,10 +46,7 @@ internal sealed class AudioFixture : IDisposable
         return AudioClip.FromSamples("constant", data, channels, frequency);
     }
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) World.Step();
-    }
+    public void Frames(int n) => headless.Step(n);
 
     /// <summary>Left and right of the last mixed frame.</summary>
     public (float left, float right) LastFrame()
@@ -59,9 +55,5 @@ internal sealed class AudioFixture : IDisposable
         return (m[^2], m[^1]);
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => headless.Dispose();
 }

@@ -8,23 +8,15 @@ namespace Holdout.Engine.Tests.Physics;
 /// <summary>A headless world with helpers to drop colliders into it.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "holdout-tests", Guid.NewGuid().ToString("N"));
+    private readonly HeadlessWorld headless = new();
 
-    public PhysicsScene()
-    {
-        Platform = new NullPlatform();
-        World = new World(Platform, dataDir, seed: 1);
-    }
-
-    public NullPlatform Platform { get; }
-    public World World { get; }
+    public NullPlatform Platform => headless.Platform;
+    public World World => headless.World;
     public PhysicsWorld Physics => World.RequireSystem<PhysicsWorld>();
 
     public BoxCollider Box(Vector3 center, Vector3 size, int layer = 0, Quaternion? rotation = null, bool trigger = false, string name = "box")
     {
-        World.MakeCurrent();
-        var o = new SceneObject(name) { Layer = layer };
-        o.Transform.Position = center;
+        var o = Place(name, center, layer);
         if (rotation.HasValue) o.Transform.Rotation = rotation.Value;
         var b = o.AddComponent<BoxCollider>();
         b.Size = size;
@@ -34,10 +26,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public SphereCollider Sphere(Vector3 center, float radius, int layer = 0, bool trigger = false, string name = "sphere")
     {
-        World.MakeCurrent();
-        var o = new SceneObject(name) { Layer = layer };
-        o.Transform.Position = center;
-        var s = o.AddComponent<SphereCollider>();
+        var s = Place(name, center, layer).AddComponent<SphereCollider>();
         s.Radius = radius;
         s.IsTrigger = trigger;
         return s;
@@ -45,14 +34,19 @@ internal sealed class PhysicsScene : IDisposable
 
     public CapsuleCollider Capsule(Vector3 center, float radius, float height, int direction = 1, int layer = 0, string name = "capsule")
     {
-        World.MakeCurrent();
-        var o = new SceneObject(name) { Layer = layer };
-        o.Transform.Position = center;
-        var c = o.AddComponent<CapsuleCollider>();
+        var c = Place(name, center, layer).AddComponent<CapsuleCollider>();
         c.Radius = radius;
         c.Height = height;
         c.Direction = direction;
         return c;
+    }
+
+    private SceneObject Place(string name, Vector3 center, int layer)
+    {
+        World.MakeCurrent();
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = center;
+        return o;
     }
 
     /// <summary>A 40 m square floor whose top is at y = top.</summary>
@@ -61,14 +55,14 @@ internal sealed class PhysicsScene : IDisposable
     public void Frames(int count)
     {
         World.MakeCurrent();
-        for (int i = 0; i < count; i++) World.Step();
+        headless.Step(count);
     }
 
-    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f));
-
-    public void Dispose()
+    public void Seconds(float seconds)
     {
-        World.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        World.MakeCurrent();
+        headless.StepSeconds(seconds);
     }
+
+    public void Dispose() => headless.Dispose();
 }

@@ -9,7 +9,7 @@ public sealed class EffectsTests
     [Fact]
     public void A_tracer_beam_fades_and_is_gone_after_its_lifetime()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         t.Step();
         Tracers.Beam(Vector3.Zero, new Vector3(0, 0, -50), Color.White, 0.02f, lifetime: 0.1f);
         var system = t.World.GetSystem<TracerSystem>()!;
@@ -40,7 +40,7 @@ public sealed class EffectsTests
     [Fact]
     public void Line_renderer_draws_one_beam_per_segment_in_world_or_object_space()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var o = new SceneObject("Line");
         o.Transform.Position = new Vector3(10, 0, 0);
         var line = o.AddComponent<LineRenderer>();

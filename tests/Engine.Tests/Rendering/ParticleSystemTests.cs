@@ -1,12 +1,13 @@
 using System.Numerics;
 using Holdout.Engine.Core;
+using Holdout.Engine.Platform;
 using Holdout.Engine.Rendering;
 
 namespace Holdout.Engine.Tests.Rendering;
 
 public sealed class ParticleSystemTests
 {
-    private static ParticleSystem Emitter(TestWorld t, Action<ParticleSystem> setup)
+    private static ParticleSystem Emitter(HeadlessWorld t, Action<ParticleSystem> setup)
     {
         t.World.MakeCurrent();
         var o = new SceneObject("Emitter");
@@ -24,7 +25,7 @@ public sealed class ParticleSystemTests
     [InlineData(QualityLevel.Low, 14)]
     public void Burst_emits_its_count_at_once_scaled_by_quality(QualityLevel quality, int expected)
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         t.World.RenderSettings.Quality = quality;
         var ps = Emitter(t, p => p.Bursts.Add(new ParticleBurst(0, 40)));
         t.Step();
@@ -36,7 +37,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Particles_die_when_their_lifetime_runs_out()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var ps = Emitter(t, p => { p.Bursts.Add(new ParticleBurst(0, 10)); p.StartLifetime = 0.5f; p.Loop = false; p.Duration = 0.1f; });
         t.StepSeconds(0.4);
         Assert.Equal(10, ps.ParticleCount);
@@ -50,7 +51,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Start_delay_holds_emission_back()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var ps = Emitter(t, p => { p.StartDelay = 0.5f; p.Bursts.Add(new ParticleBurst(0, 5)); });
         t.StepSeconds(0.45);
         Assert.Equal(0, ps.ParticleCount);
@@ -62,7 +63,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Gravity_pulls_particles_down_about_half_g_t_squared()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var ps = Emitter(t, p => { p.Bursts.Add(new ParticleBurst(0, 1)); p.GravityModifier = 1f; });
         ps.Transform.Position = new Vector3(0, 10, 0);
         t.Step();
@@ -76,7 +77,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Rate_emission_spreads_over_time_and_max_particles_caps_it()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         t.World.RenderSettings.Quality = QualityLevel.High;
         var ps = Emitter(t, p => p.EmissionRate = 30);
         t.StepSeconds(1.0);
@@ -90,7 +91,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Stop_ends_emission_live_particles_finish_and_clear_removes_them()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var ps = Emitter(t, p => { p.EmissionRate = 60; p.StartLifetime = 0.5f; });
         t.StepSeconds(0.25);
         int live = ps.ParticleCount;
@@ -112,7 +113,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Looping_system_fires_its_burst_every_cycle()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var ps = Emitter(t, p => { p.Duration = 0.5f; p.Loop = true; p.Bursts.Add(new ParticleBurst(0, 3)); });
         t.StepSeconds(1.2);
         Assert.Equal(9, ps.ParticleCount);
@@ -124,7 +125,7 @@ public sealed class ParticleSystemTests
     [InlineData(ParticleSpace.Local, 5f)]
     public void Drawn_particles_follow_the_emitter_only_in_local_space(ParticleSpace space, float expectedX)
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var ps = Emitter(t, p => { p.SimulationSpace = space; p.Bursts.Add(new ParticleBurst(0, 1)); });
         var cam = new SceneObject("Cam").AddComponent<Camera>();
         t.Step();
@@ -138,7 +139,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Colour_and_size_run_towards_their_end_values_over_life()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var ps = Emitter(t, p =>
         {
             p.Bursts.Add(new ParticleBurst(0, 1));
@@ -162,7 +163,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Frozen_game_time_freezes_particles()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var ps = Emitter(t, p => { p.EmissionRate = 60; p.StartLifetime = 0.5f; });
         t.StepSeconds(0.25);
         int live = ps.ParticleCount;
@@ -176,7 +177,7 @@ public sealed class ParticleSystemTests
     {
         double Next(bool withParticles)
         {
-            using var t = new TestWorld();
+            using var t = TestWorld.Create();
             if (withParticles) Emitter(t, p => { p.EmissionRate = 100; p.ConeAngle = 90; p.StartSpeed = new FloatRange(1, 3); });
             t.StepSeconds(0.5);
             return t.World.Random.NextDouble();

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Holdout.Engine.Core;
+using Holdout.Engine.Platform;
 using Holdout.Engine.Rendering;
 
 namespace Holdout.Engine.Tests.Rendering;
 
 public sealed class RenderQueueTests
 {
-    private static Camera CameraAtOrigin(TestWorld t, int mask = -1)
+    private static Camera CameraAtOrigin(HeadlessWorld t, int mask = -1)
     {
         t.World.MakeCurrent();
         var cam = new SceneObject("Cam").AddComponent<Camera>();
@@ -22,7 +23,7 @@ public sealed class RenderQueueTests
         return MeshRenderer.Add(o, mesh, mat);
     }
 
-    private static RenderQueue Build(TestWorld t, Camera cam)
+    private static RenderQueue Build(HeadlessWorld t, Camera cam)
     {
         var q = new RenderQueue();
         q.Begin(Frustum.Of(cam), cam.Transform.Position, cam.CullingMask);
@@ -34,7 +35,7 @@ public sealed class RenderQueueTests
     [Fact]
     public void Only_renderers_in_view_and_on_seen_layers_are_queued()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var cam = CameraAtOrigin(t, mask: ~(1 << 8));
         var box = MeshBuilder.Box(Vector3.One);
         var mat = new Material();
@@ -53,7 +54,7 @@ public sealed class RenderQueueTests
     [Fact]
     public void Copies_of_one_mesh_and_material_form_one_run_and_runs_go_front_to_back()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var cam = CameraAtOrigin(t);
         var crate = MeshBuilder.Box(Vector3.One, "crate");
         var wall = MeshBuilder.Box(new Vector3(4, 4, 1), "wall");
@@ -75,7 +76,7 @@ public sealed class RenderQueueTests
     [Fact]
     public void Transparent_items_are_kept_apart_and_drawn_back_to_front()
     {
-        using var t = new TestWorld();
+        using var t = TestWorld.Create();
         var cam = CameraAtOrigin(t);
         var quad = MeshBuilder.Box(Vector3.One);
         var glass = new Material(MaterialKind.Transparent, new Color(1, 1, 1, 0.5f));

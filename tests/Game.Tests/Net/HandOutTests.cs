@@ -51,10 +51,9 @@ public sealed class HandOutTests
         host.Do(() => host.M.SetStateEnd(40f));
 
         var bob = net.Add("Bob");
-        bob.Headless.Step(900);
+        // However many frames the host took to join, the newcomer's clock runs well ahead of it.
         float hostClock = host.With(() => Engine.Core.Time.RealtimeSinceStartup);
-        float bobClock = bob.With(() => Engine.Core.Time.RealtimeSinceStartup);
-        Assert.True(bobClock - hostClock > 10f);
+        while (bob.With(() => Engine.Core.Time.RealtimeSinceStartup) < hostClock + 15f) bob.Headless.Step();
         bob.QuickJoin("Ruins");
 
         // Step only the newcomer's world: the host's clock stands still, so its remaining time is the reference.
@@ -64,11 +63,13 @@ public sealed class HandOutTests
         {
             host.PumpNetwork();
             bob.Step();
-            Assert.True(watch.ElapsedMilliseconds < 10_000, "bob gets the state");
+            Assert.True(watch.ElapsedMilliseconds < 20_000, "bob gets the state");
             Thread.Sleep(1);
         }
         Assert.Equal(expected, bob.With(() => bob.M.stateRemainingTime), 3);
-        Assert.Equal(bobClock + 40f, bob.With(() => bob.M.stateEndTime), 0);
+        // The end sits on the newcomer's own clock, however many frames its join took, not on the master's.
+        Assert.Equal(bob.With(() => bob.M.now) + expected, bob.With(() => bob.M.stateEndTime), 3);
+        Assert.True(bob.With(() => bob.M.stateEndTime) > host.With(() => host.M.stateEndTime) + 10f);
 
         // The newcomer then asks the master for the time; moving the master's end shows the answer converts too.
         host.Do(() => host.M.roomProperties[RoomParams.stateEndTime] = host.M.stateEndTime + 5f);

@@ -56,12 +56,14 @@ public sealed class SpoofingTests
             Assert.Equal(host.Actor, p.With(() => p.M.master));
             Assert.Empty(p.M.Flow);
             Assert.Equal(0, p.Entry(bob.Actor)!.kills);
-            Assert.Equal(10L, p.Network.RefusedCalls);
+            // Nine calls; the forged "master" never reaches the peers: the server drops it.
+            Assert.Equal(9L, p.Network.RefusedCalls);
             Assert.Equal(0L, p.Network.HandlerFaults);
         }
         net.Step(() => answers.Any(a => a.method == "SyncRoomProperty"), "the intruder gets the time answer itself");
         Assert.Equal((int)RoomParams.stateEndTime, answers.Single(a => a.method == "SyncRoomProperty").args[0]);
         Assert.True(host.With(() => host.M.IsMasterClient()));
+        Assert.Equal(host.Actor, net.Intruder("Newcomer").GetRoomProperty("master"));
     }
 
     [Fact]
