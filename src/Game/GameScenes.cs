@@ -35,6 +35,7 @@ public static class GameScenes
             new SceneObject("SurvivalManager").AddComponent<SurvivalManager>();
         });
         Holdout.Game.Player.PlayerPrefabs.RegisterAll(world);
+        Holdout.Game.Content.Props.FirstAidKitPrefab.Register(world);
         // Online, the player object is the soldier everyone sees around the first-person rig its owner plays.
         Holdout.Game.Actors.Soldier.SoldierAvatar.RegisterPrefabs(world, Holdout.Game.Player.PlayerPoseSource.BuildOnlineRig, replace: true);
     }
