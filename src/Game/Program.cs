@@ -28,12 +28,13 @@ public static class Program
         var name = new Option<string?>("--name") { Description = "Display name for online play." };
         var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
+        var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
         var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, bakeThumbnails, seed, notification,
         };
         root.SetAction(parse =>
         {
@@ -50,6 +51,7 @@ public static class Program
                 Name = parse.GetValue(name),
                 Bench = parse.GetValue(bench),
                 Scene = parse.GetValue(scene),
+                BakeThumbnails = parse.GetValue(bakeThumbnails),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
             };

@@ -20,7 +20,8 @@ public static class GameHost
         GameScenes.RegisterAll(world);
         Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
         if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
-        if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
+        if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
+        else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
         if (options.ScreenshotAt is float at && options.ScreenshotPath != null)

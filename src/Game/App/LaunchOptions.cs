@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public string? Name { get; init; }
     public string? Bench { get; init; }
     public string? Scene { get; init; }
+    /// <summary>Folder to write the levels' menu thumbnails into (developer tool).</summary>
+    public string? BakeThumbnails { get; init; }
     public int? Seed { get; init; }
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }

@@ -34,9 +34,19 @@ public static class GuiArt
     {
         lock (gate)
         {
-            if (!tiles.TryGetValue(index, out var t)) tiles[index] = t = PaintTile(index);
+            if (!tiles.TryGetValue(index, out var t)) tiles[index] = t = (index >= 1 ? LoadThumbnail(index - 1) : null) ?? PaintTile(index);
             return t;
         }
+    }
+
+    /// <summary>The picture the game took of a level from its thumbnail pose (`--bake-thumbnails`), if packaged.</summary>
+    private static Texture2D? LoadThumbnail(int level)
+    {
+        using var stream = typeof(GuiArt).Assembly.GetManifestResourceStream($"Thumbnails/level{level}.png");
+        if (stream == null) return null;
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return Texture2D.FromImageBytes(bytes.ToArray(), "thumbnail level" + level);
     }
 
     // A cracked shield with a bar across: the city holding out.
