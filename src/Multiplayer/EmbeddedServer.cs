@@ -32,7 +32,7 @@ public static class EmbeddedServer
         {
             if (running is not null)
                 return running;
-            if (!IsThisMachine(host))
+            if (!IsThisMachine(host) || !PortIsFree(port))
                 return null;
             var settings = new ServerSettings
             {
@@ -43,6 +43,20 @@ public static class EmbeddedServer
             };
             running = RoomServiceHost.TryStart(settings, logger ?? NullLogger.Instance);
             return running;
+        }
+    }
+
+    /// <summary>A quiet look first: a bound port means a server answers there (LiteNetLib would print its bind failure).</summary>
+    private static bool PortIsFree(int port)
+    {
+        try
+        {
+            using var probe = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Any, port));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
         }
     }
 
