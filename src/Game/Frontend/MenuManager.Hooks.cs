@@ -1,3 +1,6 @@
+using Holdout.Game.Content.Soldier;
+using Holdout.Engine.Rendering;
+using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
 using Holdout.Engine.Scenes;
@@ -39,12 +42,48 @@ public sealed partial class MenuManager
         if (World.Scenes.IsRegistered(Strings.CustomizeLevel)) SceneManager.LoadScene(Strings.CustomizeLevel);
     }
 
-    public void SetOutfit(int i) => currentOutfit = OutfitArt.Wrap(i);
-    public void SetFlag(int f) => flag = FlagAtlas.Wrap(f);
+    /// <summary>The player's soldier standing in the street on the left of the main menu.</summary>
+    public SoldierRig? swat;
+
+    public void SetOutfit(int i)
+    {
+        currentOutfit = OutfitArt.Wrap(i);
+        swat?.SetOutfit(currentOutfit);
+    }
+
+    public void SetFlag(int f)
+    {
+        flag = FlagAtlas.Wrap(f);
+        swat?.SetFlag(flag);
+    }
+
+    /// <summary>Grid column the soldier stands at: the open street between the left buttons and the centre.</summary>
+    private const float SoldierColumn = 16f;
+
+    /// <summary>Stands the soldier in the street, near the camera, its name under its feet.</summary>
+    public void PlaceSoldier(Camera cam)
+    {
+        if (swat == null) return;
+        var (origin, dir) = cam.ScreenPointToRay(new Vector2(SoldierColumn * DGUI.GridWidth, 17.4f * DGUI.GridHeight));
+        // Where that screen point meets the street; straight ahead as a fallback when it looks above the horizon.
+        float t = dir.Y < -0.05f ? -origin.Y / dir.Y : 4f;
+        var t3 = swat.Transform;
+        var feet = origin + dir * t;
+        t3.Position = new Vector3(feet.X, 0f, feet.Z);
+        var toCamera = cam.Transform.Position - t3.Position;
+        toCamera.Y = 0;
+        t3.Rotation = MathUtil.LookRotation(toCamera, Vector3.UnitY);
+    }
 
     /// <summary>The player's soldier on the left of the main menu: outfit, sleeve flag, name.</summary>
     private void DrawSoldierCard()
     {
+        if (swat != null)
+        {
+            // The soldier itself stands in the street: only its name goes under it.
+            DGUI.Label(SoldierColumn, 17.6f, 10f, 1.6f, playerNamePrev, HouseSkin.PlainText(skin, DGUI.FontSizeXLarge, TextAnchor.MiddleCenter), DGUI.HAlign.CENTER);
+            return;
+        }
         DGUI.Box(2, 4.2f, 9, 12.3f, "", HouseSkin.PanelBox(skin), DGUI.HAlign.LEFT);
         var area = DGUI.Rect(2.3f, 4.6f, 8.4f, 9.4f);
         float h = area.Height, w = h * 0.5f;

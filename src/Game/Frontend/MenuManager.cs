@@ -107,6 +107,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
 
     public override void Start()
     {
+        if (Camera.Main is { } cam) PlaceSoldier(cam);
         if (!once) return;
         once = false;
         StartRoutine(RemoteConfig.ReadConfig(), "remote configuration");

@@ -23,6 +23,18 @@ public static class MenuScene
                 menu.disableObjects.Add(child.SceneObject);
 
         var cam = backdrop.Transform.Find(MenuBackdrop.CameraName)!;
+        var soldier = Holdout.Game.Content.Soldier.SoldierModel.Build(null, menu.currentOutfit, menu.flag);
+        soldier.nameTag?.SceneObject.SetActive(false);
+        menu.swat = soldier;
+        menu.disableObjects.Add(soldier.SceneObject);
+        // A warm lamp on the soldier so the outfit reads against the dusk.
+        var soldierLamp = new SceneObject("Soldier Light", soldier.Transform);
+        soldierLamp.Transform.LocalPosition = new Vector3(0.8f, 2.4f, -1.6f);
+        var soldierLight = soldierLamp.AddComponent<Holdout.Engine.Rendering.Light>();
+        soldierLight.Type = Holdout.Engine.Rendering.LightType.Point;
+        soldierLight.Color = new Color(1f, 0.85f, 0.7f);
+        soldierLight.Intensity = 2f;
+        soldierLight.Range = 5f;
         var shopObj = new SceneObject("MenuShopManager");
         var shop = shopObj.AddComponent<MenuShopManager>();
         var container = new SceneObject("Gun Container");

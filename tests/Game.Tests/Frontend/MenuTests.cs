@@ -129,4 +129,19 @@ public sealed class MenuTests
         Assert.Null(LevelManager.instance);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void The_menu_soldier_wears_the_stored_outfit_and_flag_and_follows_a_change()
+    {
+        using var h = Menu(w =>
+        {
+            w.World.Prefs.SetInt(Strings.SelectedOutfit, 5);
+            w.World.Prefs.SetInt(Strings.Flag, 9);
+        });
+        var rig = MenuManager.me!.swat!;
+        Assert.Equal((5, 9), (rig.outfit, rig.flag));
+        MenuManager.me.SetOutfit(2);
+        MenuManager.me.SetFlag(64);
+        Assert.Equal((2, 0), (rig.outfit, rig.flag));
+    }
 }
