@@ -23,6 +23,8 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     /// <summary>Share of the aim error corrected per frame.</summary>
     public float aimGain = 0.35f;
     public float shopInterval = 0.6f;
+    /// <summary>Closer than this (metres) the bot steps back from its target.</summary>
+    public float retreatDistance = 2.6f;
     /// <summary>Fire at will, zombies or not (the play benchmark).</summary>
     public bool alwaysFire;
 
@@ -86,7 +88,10 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         }
         else input.fireHold = false;
 
-        bool quiet = target == null || Vector3.Distance(target.Position, r.body.Transform.Position) > 14f;
+        float range = target == null ? float.MaxValue : Vector3.Distance(target.Position, r.body.Transform.Position);
+        // Back off from a zombie at arm's length while still facing it: in co-op the waves are crowded.
+        input.moveInput = wave && range < retreatDistance ? new Vector2(0f, -1f) : Vector2.Zero;
+        bool quiet = range > 14f;
         input.reloadPress = w != null && w.ammo > 0 && w.bulletsLeft < w.bulletsPerClip * 0.35f && quiet && !input.fireHold;
 
         if (switchPulse) { input.selectNextPress = false; switchPulse = false; }
