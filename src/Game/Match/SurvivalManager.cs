@@ -168,6 +168,7 @@ public partial class SurvivalManager : LevelManager
         if (isSinglePlayer) UpdateMaxWave(currentWave);
         else network?.SetServiceRoomProperty("wave", currentWave);
         ShowWaveBanner(currentWave);
+        Log.Info($"Wave {currentWave}: {targetZombies} zombies");
     }
 
     public override void StartNewWaveClients() => ShowWaveBanner(currentWave);
@@ -220,6 +221,7 @@ public partial class SurvivalManager : LevelManager
     {
         SetStateEnd(isSinglePlayer ? SinglePlayerBreak : Constants.BetweenWavesTimeout);
         levelState = (int)LevelState.BetweenWaves;
+        Log.Info($"Wave {currentWave} cleared; break");
         betweenWavesTimerMultiplier = 0f;
         if (!isSinglePlayer) session.SendToOthers("WaveBreak");
         TransferToShopAccount(true);
