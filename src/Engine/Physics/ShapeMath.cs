@@ -75,27 +75,9 @@ internal static class ShapeMath
     {
         t = 0;
         localNormal = default;
-        float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
-        int axis = -1;
-        float sign = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = Get(o, i), di = Get(d, i), ei = Get(e, i);
-            if (MathF.Abs(di) < Epsilon)
-            {
-                if (oi < -ei || oi > ei) return false;
-                continue;
-            }
-            float inv = 1f / di;
-            float t1 = (-ei - oi) * inv, t2 = (ei - oi) * inv;
-            float s = -1f;
-            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1f; }
-            if (t1 > tMin) { tMin = t1; axis = i; sign = s; }
-            if (t2 < tMax) tMax = t2;
-            if (tMin > tMax) return false;
-        }
-        if (axis < 0 || tMin < 0f || tMin > maxT) return false;
-        t = tMin;
+        // The ray is the line's part in [0, maxT]: it hits when the line enters the box there.
+        if (!LineAabbLocal(o, d, e, out float tIn, out _, out int axis, out float sign) || tIn < 0f || tIn > maxT) return false;
+        t = tIn;
         localNormal = Axis(axis) * sign;
         return true;
     }
