@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
 using Holdout.Engine.Platform;
+using Holdout.Game.Actors.Soldier;
 using Holdout.Game.Ads;
 using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
@@ -13,8 +14,9 @@ namespace Holdout.Game.App;
 
 /// <summary>
 /// A bot that plays through the same input flags a player's devices set: it turns to the nearest zombie, fires
-/// at its head, reloads in quiet moments, switches weapon when one runs dry, repairs a broken barricade it
-/// stands at, and between waves buys ammunition and upgrades for the weapon in hand.
+/// at its head (with none about, it faces the nearest team mate), reloads in quiet moments, switches weapon when
+/// one runs dry, repairs a broken barricade it stands at, and between waves buys ammunition and upgrades for the
+/// weapon in hand.
 /// </summary>
 public sealed class AutoplayBot : Behaviour, IInputDriver
 {
@@ -31,6 +33,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private PlayerRig? rig;
     private Transform? target;
     private Transform? targetHead;
+    private Transform? mate;
     private float nextTargetSearch;
     private float nextShop;
     private bool fireToggle;
@@ -74,6 +77,11 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         {
             var aimAt = targetHead != null && !targetHead.IsDestroyed ? targetHead.Position : target.Position + new Vector3(0f, 1.6f, 0f);
             error = Steer(input, r, aimAt);
+        }
+        else if (mate != null && !mate.IsDestroyed)
+        {
+            // Nothing to shoot: face the nearest team mate, as players regroup between fights.
+            Steer(input, r, mate.Position + new Vector3(0f, 1.5f, 0f));
         }
         else input.lookInput = Vector2.Zero;
 
@@ -152,6 +160,20 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             target = best;
             targetHead = best?.GetChildByName("mixamorig:Head");
         }
+        mate = best == null ? NearestMate(from) : null;
+    }
+
+    private static Transform? NearestMate(Vector3 from)
+    {
+        Transform? best = null;
+        float bestD = float.MaxValue;
+        foreach (var soldier in SceneObject.FindObjectsOfType<NetworkSWAT>())
+        {
+            if (soldier.isMine || soldier.isDead) continue;
+            float d = Vector3.DistanceSquared(soldier.Transform.Position, from);
+            if (d < bestD) { bestD = d; best = soldier.Transform; }
+        }
+        return best;
     }
 
     /// <summary>Turns the view toward a point through the look axes; returns the angle left between them.</summary>

@@ -29,6 +29,8 @@ public partial class SurvivalManager : LevelManager
     public Wave? wave;
 
     private Routine? breakRoutine;
+    private const float ProgressReportInterval = 30f;
+    private float nextProgressReport;
 
     public override void Awake()
     {
@@ -138,6 +140,8 @@ public partial class SurvivalManager : LevelManager
                 SpawnZombie(ZombieSpawn.Ground, IsBossTurn(currentWave, spawnedZombies, targetZombies));
         }
 
+        if (!isSinglePlayer && levelState == (int)LevelState.PlayingWave && IsMasterClient()) ReportWaveProgress();
+
         if (playerState == PlayerState.Invulnerable && now >= playerStateEnd)
         {
             playerState = PlayerState.Alive;
@@ -152,6 +156,15 @@ public partial class SurvivalManager : LevelManager
         if (!isSinglePlayer && levelState is not ((int)LevelState.End or (int)LevelState.None)
             && roster is { Count: > 0 } r && !r.HasAnyoneInTeam(Team.None))
             EndGame(0, -1);
+    }
+
+    /// <summary>Online, the master notes a long wave's progress in the log now and then (a session's record).</summary>
+    private void ReportWaveProgress()
+    {
+        if (Time.Now < nextProgressReport) return;
+        bool first = nextProgressReport == 0f;
+        nextProgressReport = Time.Now + ProgressReportInterval;
+        if (!first) Log.Info($"Wave {currentWave}: {deadZombies} of {targetZombies} down, {aliveZombies} about");
     }
 
     public virtual void StartNewWave()
@@ -171,7 +184,17 @@ public partial class SurvivalManager : LevelManager
         Log.Info($"Wave {currentWave}: {targetZombies} zombies");
     }
 
-    public override void StartNewWaveClients() => ShowWaveBanner(currentWave);
+    public override void StartNewWaveClients()
+    {
+        ShowWaveBanner(currentWave);
+        Log.Info($"Wave {currentWave} begins");
+    }
+
+    public override void BreakWaveClients()
+    {
+        base.BreakWaveClients();
+        Log.Info($"Wave {currentWave} cleared; break");
+    }
 
     protected override void OnStartGameForMode() => ShowWaveBanner(currentWave);
 

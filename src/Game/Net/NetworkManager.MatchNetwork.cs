@@ -21,6 +21,7 @@ public sealed partial class NetworkManager
 
     private void RaiseMasterClientSwitched(int oldMaster, int newMaster)
     {
+        log.LogInformation("The master is now participant {New} (was {Old})", newMaster, oldMaster);
         MasterClientSwitched?.Invoke(oldMaster, newMaster);
         matchMasterSwitched?.Invoke(oldMaster, newMaster);
     }

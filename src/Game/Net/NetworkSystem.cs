@@ -229,8 +229,9 @@ public sealed class NetworkSystem : WorldSystem
 
     private void OnRequestRefused(OperationKind operation, int viewId, ErrorCode code)
     {
+        // Everyone asks for a departed player's objects at once; the first asker wins and removes them for all.
         if (operation == OperationKind.Ownership && destroyWhenOwned.Remove(viewId))
-            log.LogWarning("Ownership of view {View} was refused ({Code}); it is not destroyed", viewId, code);
+            log.LogDebug("Ownership of view {View} was refused ({Code}); its new owner removes it", viewId, code);
     }
 
     private void OnJoinedRoom()
