@@ -140,7 +140,13 @@ public partial class SurvivalManager : LevelManager
                 SpawnZombie(ZombieSpawn.Ground, IsBossTurn(currentWave, spawnedZombies, targetZombies));
         }
 
-        if (!isSinglePlayer && levelState == (int)LevelState.PlayingWave && IsMasterClient()) ReportWaveProgress();
+        if (!isSinglePlayer && levelState == (int)LevelState.PlayingWave && IsMasterClient())
+        {
+            ReportWaveProgress();
+            // A master that took over after the last kill was counted elsewhere hears no further death: it ends the
+            // wave from the counters it inherited.
+            CheckWaveEnd();
+        }
 
         if (playerState == PlayerState.Invulnerable && now >= playerStateEnd)
         {
@@ -158,18 +164,18 @@ public partial class SurvivalManager : LevelManager
             EndGame(0, -1);
     }
 
-    /// <summary>Online, the master notes a long wave's progress in the log now and then (a session's record).</summary>
+    /// <summary>Online, the master notes a wave's progress in the log now and then, and at once on taking over.</summary>
     private void ReportWaveProgress()
     {
         if (Time.Now < nextProgressReport) return;
-        bool first = nextProgressReport == 0f;
         nextProgressReport = Time.Now + ProgressReportInterval;
-        if (!first) Log.Info($"Wave {currentWave}: {deadZombies} of {targetZombies} down, {aliveZombies} about");
+        Log.Info($"Wave {currentWave}: {deadZombies} of {targetZombies} down, {aliveZombies} about");
     }
 
     public virtual void StartNewWave()
     {
         zombieSpawnTimer = 0f;
+        nextProgressReport = Time.Now + ProgressReportInterval;
         spawnedZombies = 0;
         deadZombies = 0;
         currentWave = currentWave + 1;
@@ -236,8 +242,9 @@ public partial class SurvivalManager : LevelManager
     {
         yield return Wait.Seconds(delay);
         breakRoutine = null;
-        // The match may have ended meanwhile (the last kill and the player's death together): stay ended.
-        if (levelState == (int)LevelState.PlayingWave) StartBreakBetweenWaves();
+        // The match may have ended meanwhile (the last kill and the player's death together): stay ended. The master
+        // role may have moved on too: then the new master calls the break, not this participant.
+        if (levelState == (int)LevelState.PlayingWave && IsMasterClient()) StartBreakBetweenWaves();
     }
 
     public void StartBreakBetweenWaves()

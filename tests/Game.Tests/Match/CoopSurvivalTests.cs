@@ -118,6 +118,36 @@ public sealed class CoopSurvivalTests
     }
 
     [Fact]
+    public void The_break_after_the_last_kill_is_called_by_whoever_is_master_when_it_falls_due()
+    {
+        // The old master counted the last kill and handed over (an advert) before its break fell due.
+        using var c = new Coop(2, creator: false);
+        c.roster.Add(2);
+        var m = c.m;
+        var table = new Dictionary<int, object>
+        {
+            [(int)RoomParams.master] = 2,
+            [(int)RoomParams.levelState] = (int)LevelState.PlayingWave,
+            [(int)RoomParams.currentWave] = 2,
+            [(int)RoomParams.targetZombies] = 7,
+            [(int)RoomParams.spawnedZombies] = 7,
+            [(int)RoomParams.deadZombies] = 6,
+        };
+        m.ReceiveAllRoomProperties(table, Time.RealtimeSinceStartup);
+        m.OnZombieDeath(default);
+        m.master = 3;
+        c.level.h.RunFor(3.5f);
+        Assert.Equal((int)LevelState.PlayingWave, m.levelState);
+        Assert.False(c.Sent("WaveBreak"));
+
+        // The role comes back with the counters already full: no death will come to trigger the break.
+        m.master = 2;
+        c.level.h.RunFor(3.5f);
+        Assert.Equal((int)LevelState.BetweenWaves, m.levelState);
+        Assert.Single(c.session.Sent, s => s.method == "WaveBreak");
+    }
+
+    [Fact]
     public void Online_the_match_ends_when_no_survivor_is_alive_but_not_while_the_roster_is_empty()
     {
         using var c = new Coop(1, creator: true);
