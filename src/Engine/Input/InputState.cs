@@ -85,9 +85,20 @@ public sealed class InputState
     /// <summary>Adds a real touch (touch screens, tests) for this frame.</summary>
     public void InjectTouch(Touch t) => injectedTouches.Add(t);
 
+    /// <summary>
+    /// A pointer a bot holds in place of the device's (its position and left button) on any backend; null lets the
+    /// device through.
+    /// </summary>
+    public (Vector2 Position, bool Held)? BotPointer { get; set; }
+
     /// <summary>Ends device polling: builds this frame's touch list, the mouse as finger 0 while the cursor is free.</summary>
     public void FinishPoll()
     {
+        if (BotPointer is { } bot)
+        {
+            MousePosition = bot.Position;
+            mouse[0] = bot.Held;
+        }
         touches.Clear();
         touches.AddRange(injectedTouches);
         injectedTouches.Clear();

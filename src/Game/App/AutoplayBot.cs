@@ -1,7 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
-using Holdout.Engine.Platform;
 using Holdout.Game.Actors.Soldier;
 using Holdout.Game.Ads;
 using Holdout.Game.Economy;
@@ -40,11 +39,14 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private bool repairing;
     private bool switchPulse;
     private bool clickHeld;
+    private Vector2 clickAt;
     private float nextClick;
 
     private static readonly string[] ScreenButtons = { HouseAdScreen.SkipLabel, HouseAdScreen.CloseLabel, "OKAY" };
 
     public override void Awake() => SceneObject.DontDestroyOnLoad();
+
+    public override void OnDestroy() => World.Input.BotPointer = null;
 
     public override void Update()
     {
@@ -113,26 +115,26 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     }
 
     /// <summary>
-    /// Headless, it answers the screens that wait for a person (an advert's close button, the rest screen's
-    /// "OKAY") by clicking them with the simulated mouse, as a player would.
+    /// It answers the screens that wait for a person (an advert's close button, the rest screen's "OKAY") by
+    /// pressing and releasing its own pointer on them, as a player would, in a window as well as headless.
     /// </summary>
     private void ClickThroughScreens()
     {
-        if (World.Platform is not NullPlatform headless) return;
-        var mouse = headless.Devices;
+        var input = World.Input;
         if (clickHeld)
         {
-            mouse.MouseButtons[0] = false;
+            input.BotPointer = (clickAt, false);
             clickHeld = false;
             return;
         }
+        input.BotPointer = null;
         if (World.Input.CursorLocked || Time.RealtimeSinceStartup < nextClick) return;
         for (int i = 0; i < ScreenButtons.Length; i++)
         {
             var r = World.Gui.FindWidget(ScreenButtons[i], WidgetKind.Button);
             if (r == null) continue;
-            mouse.MousePosition = r.Value.Center;
-            mouse.MouseButtons[0] = true;
+            clickAt = r.Value.Center;
+            input.BotPointer = (clickAt, true);
             clickHeld = true;
             nextClick = Time.RealtimeSinceStartup + 0.3f;
             return;

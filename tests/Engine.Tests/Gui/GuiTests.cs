@@ -34,6 +34,27 @@ public sealed class GuiTests
     }
 
     [Fact]
+    public void A_bot_pointer_clicks_in_place_of_the_mouse_and_gives_the_mouse_back_when_cleared()
+    {
+        using var h = new HeadlessWorld();
+        int clicks = 0;
+        var s = new SceneObject("s").AddComponent<Screen>();
+        s.Draw = () => { if (EngineGui.Button(new Rect(100, 100, 200, 50), "PLAY")) clicks++; };
+        h.Platform.Devices.MousePosition = new Vector2(600, 600);
+        h.World.Input.BotPointer = (new Vector2(150, 120), true);
+        h.Step();
+        h.World.Input.BotPointer = (new Vector2(150, 120), false);
+        h.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Vector2(150, 120), h.World.Input.MousePosition);
+
+        h.World.Input.BotPointer = null;
+        h.Step();
+        Assert.Equal(new Vector2(600, 600), h.World.Input.MousePosition);
+        Assert.False(h.World.Input.GetMouseButton(0));
+    }
+
+    [Fact]
     public void A_disabled_button_never_clicks_and_a_locked_cursor_never_reaches_the_gui()
     {
         using var h = new HeadlessWorld();

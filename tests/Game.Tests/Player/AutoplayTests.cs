@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Holdout.Engine.Core;
+using Holdout.Game.Ads;
 using Holdout.Game.App;
+using Holdout.Game.Tests.Ads;
 
 namespace Holdout.Game.Tests.Player;
 
@@ -44,6 +46,18 @@ public sealed class AutoplayTests
         var z = x.Zombie("Z", new Vector3(0f, x.Eye, -10f));
         x.Run(2f);
         Assert.Empty(z.hits);
+    }
+
+    [Fact]
+    public void The_bot_closes_an_advert_with_its_own_pointer_and_then_leaves_the_mouse_alone()
+    {
+        using var rig = new AdRig();
+        new SceneObject("Bot").AddComponent<AutoplayBot>();
+        AdManager.ShowInterstitial();
+        rig.StepRealSeconds(rig.Sdk.InterstitialSkipAfter + 1.5f);
+        Assert.False(AdManager.isAdShown);
+        Assert.Contains("interstitial closed", rig.Events);
+        Assert.Null(rig.H.World.Input.BotPointer);
     }
 
     [Fact]
