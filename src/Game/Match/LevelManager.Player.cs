@@ -65,6 +65,7 @@ public partial class LevelManager
             return;
         }
         player = net.Instantiate(FpsOnlinePrefab, at, Quaternion.Identity);
+        Log.Info($"Avatar made at {playerSpawnPoint?.SceneObject.Name ?? "the origin"}");
         net.Instantiate(WalkieTalkiePrefab, Vector3.Zero, Quaternion.Identity);
         TakePlayerComponents();
         UpdateButtons();
