@@ -51,7 +51,7 @@ public sealed class Mannequin
             for (int x = 0; x < n; x++)
             {
                 // Kept below 1 so a finished dissolve shows the new outfit everywhere.
-                float v = 0.98f * Content.Gui.Noise.Tiled((x + dx) / 8f, (y + dy) / 8f, n / 8, 42);
+                float v = 0.98f * Content.Textures.Noise.Value((x + dx) / 8f, (y + dy) / 8f, n / 8, 42);
                 Noise.SetPixel(x, y, new Color(v, v, v, 1f));
             }
         Noise.Apply();

@@ -1,5 +1,6 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Content.Textures;
 using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Content.Gui;
@@ -75,14 +76,14 @@ public static class OutfitArt
         {
             case Pattern.Solid:
             {
-                float v = Noise.Tiled(x / 16f, y / 16f, n / 16, seed);
+                float v = Noise.Value(x / 16f, y / 16f, n / 16, seed);
                 return v > 0.62f ? look.B : v < 0.3f ? look.C : look.A;
             }
             case Pattern.Digital:
             {
                 // Blocks of 8 px with noise read at the block: the pixelated look.
                 int bx = x / 8 * 8, by = y / 8 * 8;
-                float v = Noise.Tiled(bx / 24f, by / 24f, n / 24 + 1, seed) * 0.7f + Noise.Tiled(bx / 9f, by / 9f, n / 9 + 1, seed + 1) * 0.3f;
+                float v = Noise.Value(bx / 24f, by / 24f, n / 24 + 1, seed) * 0.7f + Noise.Value(bx / 9f, by / 9f, n / 9 + 1, seed + 1) * 0.3f;
                 return Pick(look, v);
             }
             case Pattern.Urban:
@@ -94,7 +95,7 @@ public static class OutfitArt
             }
             default:
             {
-                float v = Noise.Tiled(x / 22f, y / 22f, n / 22 + 1, seed) * 0.65f + Noise.Tiled(x / 8f, y / 8f, n / 8, seed + 7) * 0.35f;
+                float v = Noise.Value(x / 22f, y / 22f, n / 22 + 1, seed) * 0.65f + Noise.Value(x / 8f, y / 8f, n / 8, seed + 7) * 0.35f;
                 return Pick(look, v);
             }
         }

@@ -1,6 +1,7 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Gui;
+using Holdout.Game.Content.Textures;
 using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Content.Soldier;
@@ -71,11 +72,11 @@ public static class SoldierOutfits
             for (int x = 0; x < n; x++)
             {
                 float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
-                float decay = CamoNoise.Fractal(u, v, 6, seed), stain = CamoNoise.Fractal(u, v, 3, seed + 7);
+                float decay = Noise.FractalAt(u, v, 6, 3, seed), stain = Noise.FractalAt(u, v, 3, 3, seed + 7);
                 var c = Color.Lerp(rot, bruise, decay);
                 if (stain > 0.66f) c = Color.Lerp(c, blood, Math.Clamp((stain - 0.66f) * 6f, 0f, 0.9f));
                 if (decay < 0.3f) c = Color.Lerp(c, rags, 0.7f);
-                float grain = 0.92f + 0.16f * CamoNoise.Lattice(x, y, seed + 9);
+                float grain = 0.92f + 0.16f * Noise.Hash(x, y, seed + 9);
                 t.SetPixel(x, y, new Color(c.R * grain, c.G * grain, c.B * grain, 1f));
             }
         }

@@ -1,6 +1,6 @@
 namespace Holdout.Game.Content.Textures;
 
-/// <summary>Tileable value noise for the material textures: the same seed always paints the same wall.</summary>
+/// <summary>Tileable value noise for every painted texture: the same seed always paints the same pattern.</summary>
 public static class Noise
 {
     public static float Hash(int x, int y, int seed)
@@ -17,6 +17,7 @@ public static class Noise
     /// <summary>Smooth noise in [0, 1] that repeats every period cells.</summary>
     public static float Value(float x, float y, int period, int seed)
     {
+        if (period < 1) period = 1;
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
         fx = fx * fx * (3 - 2 * fx);
@@ -29,12 +30,16 @@ public static class Noise
 
     /// <summary>Several octaves of value noise over a texture of size pixels, tileable.</summary>
     public static float Fractal(int px, int py, int size, int baseCells, int octaves, int seed)
+        => FractalAt(px / (float)size, py / (float)size, baseCells, octaves, seed);
+
+    /// <summary>Several octaves at (u, v) in [0, 1), each halving in weight and doubling in cells, tileable.</summary>
+    public static float FractalAt(float u, float v, int baseCells, int octaves, int seed)
     {
         float sum = 0, amp = 0.5f, norm = 0;
         int cells = baseCells;
         for (int o = 0; o < octaves; o++)
         {
-            sum += amp * Value(px * (float)cells / size, py * (float)cells / size, cells, seed + o * 101);
+            sum += amp * Value(u * cells, v * cells, cells, seed + o * 101);
             norm += amp;
             amp *= 0.5f;
             cells *= 2;
