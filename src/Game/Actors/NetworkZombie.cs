@@ -96,6 +96,9 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
 
     float ISurvivalZombie.health => health;
 
+    string ISurvivalZombie.Condition
+        => FormattableString.Invariant($"{state}, owned by {view?.Owner ?? 0}, target {target?.transform?.SceneObject.Name ?? "none"}, agent {(agent is { Enabled: true } ? "on" : "off")}");
+
     public override void Awake() => CacheComponents();
 
     private void CacheComponents()

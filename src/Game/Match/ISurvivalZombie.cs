@@ -10,4 +10,6 @@ public interface ISurvivalZombie
     void SetInitials(ZombieSpawn kind, float health);
     /// <summary>Killed as by a head hit: limb "mixamorig:Head", no direction, no force.</summary>
     void KillByHeadHit();
+    /// <summary>A few words on what the zombie is doing, for the log of a wave that does not move on.</summary>
+    string Condition => "";
 }

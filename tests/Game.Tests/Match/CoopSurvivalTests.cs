@@ -148,6 +148,43 @@ public sealed class CoopSurvivalTests
     }
 
     [Fact]
+    public void Zombies_counted_about_but_missing_from_the_level_count_as_gone_once_the_shortfall_lasts()
+    {
+        using var c = new Coop(2, creator: false);
+        c.roster.Add(2);
+        var m = c.m;
+        var table = new Dictionary<int, object>
+        {
+            [(int)RoomParams.master] = 2,
+            [(int)RoomParams.levelState] = (int)LevelState.PlayingWave,
+            [(int)RoomParams.currentWave] = 3,
+            [(int)RoomParams.targetZombies] = 7,
+            [(int)RoomParams.spawnedZombies] = 7,
+            [(int)RoomParams.deadZombies] = 4,
+        };
+        m.ReceiveAllRoomProperties(table, Time.RealtimeSinceStartup);
+        SceneObject Zombie() { var o = new SceneObject("Z") { Tag = Strings.ZombieTag }; o.AddComponent<TestZombie>().health = 100f; return o; }
+        var a = Zombie();
+        var b = Zombie();
+        var gone = Zombie();
+        c.level.h.RunFor(8f);
+        Assert.Equal(4, m.deadZombies);
+
+        // A kill whose count a hand-over lost: the level holds two, the counters still say three.
+        gone.GetComponent<TestZombie>()!.health = 0f;
+        c.level.h.RunFor(3f);
+        Assert.Equal(4, m.deadZombies);
+        c.level.h.RunFor(4f);
+        Assert.Equal(5, m.deadZombies);
+        Assert.Equal((int)LevelState.PlayingWave, m.levelState);
+
+        a.GetComponent<TestZombie>()!.KillByHeadHit();
+        b.GetComponent<TestZombie>()!.KillByHeadHit();
+        c.level.h.RunFor(3.5f);
+        Assert.Equal((int)LevelState.BetweenWaves, m.levelState);
+    }
+
+    [Fact]
     public void Online_the_match_ends_when_no_survivor_is_alive_but_not_while_the_roster_is_empty()
     {
         using var c = new Coop(1, creator: true);
