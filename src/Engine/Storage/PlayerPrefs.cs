@@ -13,6 +13,11 @@ public static class PlayerPrefs
     public static float GetFloat(string key, float defaultValue = 0f) => P.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => P.GetString(key, defaultValue);
     public static void SetInt(string key, int value) => P.SetInt(key, value);
+    /// <summary>Writes the value only when the key has none yet (a first run's default).</summary>
+    public static void SetIntIfMissing(string key, int value)
+    {
+        if (!P.HasKey(key)) P.SetInt(key, value);
+    }
     public static void SetFloat(string key, float value) => P.SetFloat(key, value);
     public static void SetString(string key, string value) => P.SetString(key, value);
     public static void Save() => P.Save();

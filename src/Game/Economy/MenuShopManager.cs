@@ -64,19 +64,17 @@ public sealed class MenuShopManager : Behaviour, IGUI
     private readonly CachedText balanceText = new(), nameText = new(), buyText = new();
     private readonly CachedText[] upgradeTexts = { new(), new(), new() };
 
-    private static readonly string[] StatNames = { "Damage", "Clip Size", "Range" };
-    private static readonly float[] StatRows = { 11f, 12.5f, 14f };
 
     public override void Awake()
     {
         weaponAttributes = WeaponAttributes.Load(false, "");
-        WriteMissingDefault(Strings.EquippedPrimaryShopIndex, 0);
-        WriteMissingDefault(Strings.EquippedSecondaryShopIndex, 0);
-        WriteMissingDefault(Strings.EquippedPrimaryWeaponsIndex, Constants.DefaultPrimaryWeapon);
-        WriteMissingDefault(Strings.EquippedSecondaryWeaponsIndex, Constants.DefaultSecondaryWeapon);
-        WriteMissingDefault(Strings.Coins, Constants.StartingCoins);
-        WriteMissingDefault(Strings.InstaRevive, 0);
-        WriteMissingDefault(Strings.HealthPack, 2);
+        PlayerPrefs.SetIntIfMissing(Strings.EquippedPrimaryShopIndex, 0);
+        PlayerPrefs.SetIntIfMissing(Strings.EquippedSecondaryShopIndex, 0);
+        PlayerPrefs.SetIntIfMissing(Strings.EquippedPrimaryWeaponsIndex, Constants.DefaultPrimaryWeapon);
+        PlayerPrefs.SetIntIfMissing(Strings.EquippedSecondaryWeaponsIndex, Constants.DefaultSecondaryWeapon);
+        PlayerPrefs.SetIntIfMissing(Strings.Coins, Constants.StartingCoins);
+        PlayerPrefs.SetIntIfMissing(Strings.InstaRevive, 0);
+        PlayerPrefs.SetIntIfMissing(Strings.HealthPack, 2);
         coins = PlayerPrefs.GetInt(Strings.Coins);
         if (coins < 0)
         {
@@ -113,11 +111,6 @@ public sealed class MenuShopManager : Behaviour, IGUI
             subscribed = null;
         }
         GUIDrawer.Unregister(this);
-    }
-
-    private static void WriteMissingDefault(string key, int value)
-    {
-        if (!PlayerPrefs.HasKey(key)) PlayerPrefs.SetInt(key, value);
     }
 
     private void OnRewardAdLoaded() => isRewardAdAvailable = true;
@@ -297,21 +290,10 @@ public sealed class MenuShopManager : Behaviour, IGUI
         {
             var type = (UpgradeType)i;
             var table = w.Table(type)!;
-            float max = i switch { 0 => weaponAttributes.MaxDamage, 1 => weaponAttributes.MaxClipSize, _ => weaponAttributes.MaxRange };
-            DGUI.Label(10, StatRows[i], 10, 1, StatNames[i], statStyle, DGUI.HAlign.LEFT);
-            ShopBars.Draw(15, StatRows[i] + 0.1f, 10, 0.75f, table.Current, table.Max, max, progressBarBg, progressBarPossible, progressBar);
-            if (table.IsUpgradeable)
-            {
-                float price = table.NextPrice;
-                EngineGui.Enabled = w.IsOwned;
-                if (DGUI.Button(26, StatRows[i], 10, 1.25f, upgradeTexts[i].Number("(+) ©", price))) UpgradeWeapon(shopWeaponIndex, type, price);
-            }
-            else
-            {
-                EngineGui.Enabled = false;
-                DGUI.Button(26, StatRows[i], 10, 1.25f, "Full");
-            }
-            EngineGui.Enabled = true;
+            float row = ShopBars.StatRows[i];
+            DGUI.Label(10, row, 10, 1, ShopBars.StatNames[i], statStyle, DGUI.HAlign.LEFT);
+            ShopBars.Draw(15, row + 0.1f, 10, 0.75f, table.Current, table.Max, weaponAttributes.MaxOf(type), progressBarBg, progressBarPossible, progressBar);
+            if (ShopBars.UpgradeButton(26, row, 10, table, upgradeTexts[i], w.IsOwned)) UpgradeWeapon(shopWeaponIndex, type, table.NextPrice);
         }
 
         s.Button.FontSize = DGUI.FontSize3XLarge;

@@ -75,8 +75,6 @@ public sealed class ShopManager : Behaviour, IGUI
     private readonly CachedText balanceText = new(), nameText = new(), ammoText = new(), actionText = new();
     private readonly CachedText[] upgradeTexts = { new(), new(), new() };
 
-    private static readonly string[] StatNames = { "Damage", "Clip Size", "Range" };
-    private static readonly float[] StatRows = { 11f, 12.5f, 14f };
 
     private WeaponAttributes Catalogue => weaponAttributes ??= WeaponAttributes.Load(false, "");
 
@@ -84,10 +82,10 @@ public sealed class ShopManager : Behaviour, IGUI
 
     public override void Awake()
     {
-        WriteMissingDefault(Strings.EquippedPrimaryShopIndex, 0);
-        WriteMissingDefault(Strings.EquippedSecondaryShopIndex, 0);
-        WriteMissingDefault(Strings.EquippedPrimaryWeaponsIndex, Constants.DefaultPrimaryWeapon);
-        WriteMissingDefault(Strings.EquippedSecondaryWeaponsIndex, Constants.DefaultSecondaryWeapon);
+        PlayerPrefs.SetIntIfMissing(Strings.EquippedPrimaryShopIndex, 0);
+        PlayerPrefs.SetIntIfMissing(Strings.EquippedSecondaryShopIndex, 0);
+        PlayerPrefs.SetIntIfMissing(Strings.EquippedPrimaryWeaponsIndex, Constants.DefaultPrimaryWeapon);
+        PlayerPrefs.SetIntIfMissing(Strings.EquippedSecondaryWeaponsIndex, Constants.DefaultSecondaryWeapon);
         equippedPrimaryShopIndex = PlayerPrefs.GetInt(Strings.EquippedPrimaryShopIndex);
         equippedSecondaryShopIndex = PlayerPrefs.GetInt(Strings.EquippedSecondaryShopIndex);
         equippedPrimaryWeaponsIndex = PlayerPrefs.GetInt(Strings.EquippedPrimaryWeaponsIndex);
@@ -113,11 +111,6 @@ public sealed class ShopManager : Behaviour, IGUI
     {
         GUIDrawer.Unregister(this);
         isShopOn = false;
-    }
-
-    private static void WriteMissingDefault(string key, int value)
-    {
-        if (!PlayerPrefs.HasKey(key)) PlayerPrefs.SetInt(key, value);
     }
 
     private static int InRangeOrFirst(int index, int count) => index >= 0 && index < count ? index : 0;
@@ -348,11 +341,14 @@ public sealed class ShopManager : Behaviour, IGUI
         statStyle.FontSize = DGUI.FontSizeXXLarge;
         for (int i = 0; i < 3; i++)
         {
-            var table = w.Table((UpgradeType)i)!;
-            float max = i switch { 0 => catalogue.MaxDamage, 1 => catalogue.MaxClipSize, _ => catalogue.MaxRange };
-            DGUI.Label(12.5f, StatRows[i], 9, 1, StatNames[i], statStyle, DGUI.HAlign.LEFT);
-            ShopBars.Draw(17.5f, StatRows[i] + 0.1f, 5, 0.75f, table.Current, table.Max, max, progressBarBg, progressBarPossible, progressBar);
-            if (isEquipped) DrawUpgradeButton(m, table, (UpgradeType)i, StatRows[i]);
+            var type = (UpgradeType)i;
+            var table = w.Table(type)!;
+            float row = ShopBars.StatRows[i];
+            DGUI.Label(12.5f, row, 9, 1, ShopBars.StatNames[i], statStyle, DGUI.HAlign.LEFT);
+            ShopBars.Draw(17.5f, row + 0.1f, 5, 0.75f, table.Current, table.Max, catalogue.MaxOf(type), progressBarBg, progressBarPossible, progressBar);
+            if (!isEquipped) continue;
+            s.Button.FontSize = DGUI.FontSizeXLarge;
+            if (ShopBars.UpgradeButton(24, row, 5, table, upgradeTexts[i], m.CanPlayerBuy(table.NextPrice))) UpgradeWeapon(shopWeaponIndex, type, table.NextPrice);
         }
 
         s.Button.FontSize = DGUI.FontSize3XLarge;
@@ -376,23 +372,6 @@ public sealed class ShopManager : Behaviour, IGUI
             if (DGUI.Button(14, 16, 12, 2, actionText.Integer("Buy for ©", w.Price))) BuyWeapon(shopWeaponIndex, isPrimaryTab);
         }
         else if (DGUI.Button(14, 16, 12, 2, "Equip Weapon")) EquipWeapon(shopWeaponIndex, isPrimaryTab, isFromModifyShop: false);
-        EngineGui.Enabled = true;
-    }
-
-    private void DrawUpgradeButton(LevelManager m, UpgradeInfo table, UpgradeType type, float top)
-    {
-        skin!.Button.FontSize = DGUI.FontSizeXLarge;
-        if (table.IsUpgradeable)
-        {
-            float price = table.NextPrice;
-            EngineGui.Enabled = m.CanPlayerBuy(price);
-            if (DGUI.Button(24, top, 5, 1.25f, upgradeTexts[(int)type].Number("(+) ©", price))) UpgradeWeapon(shopWeaponIndex, type, price);
-        }
-        else
-        {
-            EngineGui.Enabled = false;
-            DGUI.Button(24, top, 5, 1.25f, "Full");
-        }
         EngineGui.Enabled = true;
     }
 

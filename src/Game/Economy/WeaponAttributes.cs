@@ -3,6 +3,7 @@ using System.Text;
 using System.Xml;
 using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
+using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Economy;
 
@@ -31,6 +32,14 @@ public sealed class WeaponAttributes : IXmlDocument<WeaponAttributes>
     public float MaxDamage { get; private set; }
     public float MaxClipSize { get; private set; }
     public float MaxRange { get; private set; }
+
+    /// <summary>The largest value any weapon of the catalogue can reach in a statistic (the bars' full length).</summary>
+    public float MaxOf(UpgradeType type) => type switch
+    {
+        UpgradeType.Damage => MaxDamage,
+        UpgradeType.ClipSize => MaxClipSize,
+        _ => MaxRange,
+    };
 
     public static string FilePath => Path.Combine(PlayerPrefs.PersistentDataPath, FileName);
 

@@ -89,7 +89,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
 
     private static int ReadIntDefault(string key, int value)
     {
-        if (!PlayerPrefs.HasKey(key)) PlayerPrefs.SetInt(key, value);
+        PlayerPrefs.SetIntIfMissing(key, value);
         return PlayerPrefs.GetInt(key);
     }
 

@@ -70,7 +70,7 @@ public sealed class NotificationManager : Behaviour, IGUI
         gridHeight = screenHeight * 0.05f;
         isRewardAvailable = false;
         coinToGive = -1;
-        if (!PlayerPrefs.HasKey(Strings.LastNotification)) PlayerPrefs.SetInt(Strings.LastNotification, 0);
+        PlayerPrefs.SetIntIfMissing(Strings.LastNotification, 0);
         schedule = new NotificationSchedule(World.DataPath);
         schedule.Load();
         GUIDrawer.Register(this);

@@ -16,7 +16,7 @@ public partial class LevelManager
     /// <summary>First thing every mode does before its first frame.</summary>
     public void DoStartActions()
     {
-        if (!PlayerPrefs.HasKey(Strings.MaxWave)) PlayerPrefs.SetInt(Strings.MaxWave, 1);
+        PlayerPrefs.SetIntIfMissing(Strings.MaxWave, 1);
         earnedMoney = 0;
         totalScore = 0;
         isPaused = false;
@@ -44,9 +44,9 @@ public partial class LevelManager
         rescueZone?.SetActive(false);
         playerSpawnPoint = playerSpawnPoints.Count > 0 ? playerSpawnPoints[Rng.Range(0, playerSpawnPoints.Count)] : null;
 
-        if (!PlayerPrefs.HasKey(Strings.Coins)) PlayerPrefs.SetInt(Strings.Coins, Constants.StartingCoins);
+        PlayerPrefs.SetIntIfMissing(Strings.Coins, Constants.StartingCoins);
         coins = PlayerPrefs.GetInt(Strings.Coins);
-        if (!PlayerPrefs.HasKey(Strings.ExperiencePoints)) PlayerPrefs.SetInt(Strings.ExperiencePoints, 0);
+        PlayerPrefs.SetIntIfMissing(Strings.ExperiencePoints, 0);
         experiencePoints = PlayerPrefs.GetInt(Strings.ExperiencePoints);
         healthPacks = PlayerPrefs.GetInt(Strings.HealthPack, 0);
         instantRevives = PlayerPrefs.GetInt(Strings.InstaRevive, 0);

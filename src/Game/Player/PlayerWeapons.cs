@@ -49,8 +49,8 @@ public sealed class PlayerWeapons : Behaviour, IShopCustomer, IPlayerWeapons
     public override void Awake()
     {
         createdAt = Time.Now;
-        if (!PlayerPrefs.HasKey(Strings.EquippedPrimaryWeaponsIndex)) PlayerPrefs.SetInt(Strings.EquippedPrimaryWeaponsIndex, Constants.DefaultPrimaryWeapon);
-        if (!PlayerPrefs.HasKey(Strings.EquippedSecondaryWeaponsIndex)) PlayerPrefs.SetInt(Strings.EquippedSecondaryWeaponsIndex, Constants.DefaultSecondaryWeapon);
+        PlayerPrefs.SetIntIfMissing(Strings.EquippedPrimaryWeaponsIndex, Constants.DefaultPrimaryWeapon);
+        PlayerPrefs.SetIntIfMissing(Strings.EquippedSecondaryWeaponsIndex, Constants.DefaultSecondaryWeapon);
         slots = new WeaponBehavior[weaponOrder.Length];
         for (int i = 0; i < weaponOrder.Length; i++) slots[i] = weaponOrder[i].GetComponent<WeaponBehavior>()!;
         // A slot stored by an older catalogue may not exist any more: it simply is not owned.
