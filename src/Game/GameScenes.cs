@@ -32,7 +32,8 @@ public static class GameScenes
             new SceneObject("ShopManager").AddComponent<Holdout.Game.Economy.ShopManager>();
             // The on-screen controls exist before the match manager looks them up by name.
             Holdout.Game.Gui.TouchControls.TouchControlLayout.Build();
-            new SceneObject("SurvivalManager").AddComponent<SurvivalManager>();
+            var watch = WatchCamera.Build();
+            new SceneObject("SurvivalManager").AddComponent<SurvivalManager>().watchCam = watch;
         });
         Holdout.Game.Player.PlayerPrefabs.RegisterAll(world);
         Holdout.Game.Content.Props.FirstAidKitPrefab.Register(world);

@@ -85,10 +85,10 @@ public partial class LevelManager
         if (watchCam == null) return;
         watchCam.SetActive(true);
         if (watchPositions.Count == 0) return;
-        var a = watchPositions[Rng.Range(0, watchPositions.Count)];
-        var b = watchPositions[Rng.Range(0, watchPositions.Count)];
-        watchCam.Transform.Position = a.Position;
-        watchCam.Transform.Rotation = b.Rotation;
+        // One entry's position and its own rotation: each watch point looks at the fight from where it stands,
+        // another's rotation would often face away from the level.
+        var at = watchPositions[Rng.Range(0, watchPositions.Count)];
+        watchCam.Transform.SetPositionAndRotation(at.Position, at.Rotation);
     }
 
     public virtual void StartGame()

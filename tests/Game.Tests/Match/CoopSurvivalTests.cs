@@ -1,3 +1,4 @@
+using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
@@ -227,6 +228,30 @@ public sealed class CoopSurvivalTests
         Assert.True(c.roster.entries[1].alive);
         Assert.NotEqual(0, m.fpsPlayer.mainCam.CullingMask);
         Assert.Contains(c.network.viewCalls, v => v.method == "ToggleBody");
+    }
+
+    [Fact]
+    public void The_spectator_camera_stands_at_a_watch_point_with_that_points_own_view()
+    {
+        using var c = new Coop(1, creator: true);
+        c.roster.Add(1);
+        c.roster.Add(2);
+        var m = c.m;
+        m.watchCam = WatchCamera.Build();
+        c.level.h.RunFor(15.1f);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 24; i++)
+        {
+            m.StartRespawn();
+            Assert.True(m.watchCam.ActiveSelf);
+            var at = m.watchPositions.Find(w => Vector3.Distance(w.Position, m.watchCam.Transform.Position) < 1e-4f);
+            Assert.NotNull(at);
+            Assert.True(Quaternion.Dot(at!.Rotation, m.watchCam.Transform.Rotation) > 0.9999f, "the rotation of the same point");
+            seen.Add(at.SceneObject.Name);
+        }
+        Assert.Equal(2, seen.Count);
+        m.RevivePlayer(false);
+        Assert.False(m.watchCam.ActiveSelf);
     }
 
     [Fact]

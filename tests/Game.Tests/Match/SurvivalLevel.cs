@@ -79,6 +79,7 @@ public sealed class SurvivalLevel : IDisposable
             new SceneObject("Spawn" + i, spawns.Transform).Transform.Position = PlayerSpawns[i];
         var watch = new SceneObject("MultiplayerWatch", root.Transform);
         new SceneObject("Watch0", watch.Transform).Transform.Position = new Vector3(0, 10, 0);
+        new SceneObject("Watch1", watch.Transform).Transform.SetPositionAndRotation(new Vector3(12, 8, -4), MathUtil.Euler(-30f, 90f, 0f));
         var ground = new SceneObject("Zombie Spawn Points", root.Transform);
         var group = new SceneObject("North", ground.Transform);
         for (int i = 0; i < ZombieGround.Length; i++)
