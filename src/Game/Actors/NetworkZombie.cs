@@ -94,10 +94,24 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
 
     public bool IsDead => state == ZombieState.Dead;
 
+    /// <summary>Seconds after death past which a body still here is left over from a departed master.</summary>
+    public const float LeftOverBodyDelay = 10f;
+    private float deadSince = -1f;
+
     float ISurvivalZombie.health => health;
+    bool ISurvivalZombie.IsDown => IsDead || health <= 0f;
 
     string ISurvivalZombie.Condition
-        => FormattableString.Invariant($"{state}, owned by {view?.Owner ?? 0}, target {target?.transform?.SceneObject.Name ?? "none"}, agent {(agent is { Enabled: true } ? "on" : "off")}");
+    {
+        get
+        {
+            var t = target?.transform;
+            string aim = t == null || IsGone(t) ? "no target" : FormattableString.Invariant($"target {t.SceneObject.Name} at ({t.Position.X:0.0}, {t.Position.Z:0.0})");
+            string nav = agent is not { Enabled: true } ? "agent off"
+                : FormattableString.Invariant($"path {agent.PathStatus} to ({agent.Destination.X:0.0}, {agent.Destination.Z:0.0}), {agent.RemainingDistance:0.0} left, on mesh {agent.IsOnNavMesh}");
+            return $"{state}, owned by {view?.Owner ?? 0}, {aim}, {nav}";
+        }
+    }
 
     public override void Awake() => CacheComponents();
 
@@ -221,6 +235,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
 
     public override void Update()
     {
+        ClearLeftOverBody();
         if (removed) return;
         if (!created) OnCreated();
         float dt = Time.DeltaTime;
@@ -246,6 +261,25 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
 
         if (Level != null && Level.levelState == (int)LevelState.BetweenWaves && state != ZombieState.Dead)
             Kill(null, Vector3.Zero, 0);
+    }
+
+    /// <summary>
+    /// A dead zombie is removed by the master that killed it; when that master left first, the body would stay for
+    /// good. Whoever is master once the death has long played out removes what is still here.
+    /// </summary>
+    private void ClearLeftOverBody()
+    {
+        if (state != ZombieState.Dead)
+        {
+            deadSince = -1f;
+            return;
+        }
+        if (deadSince < 0f) deadSince = now;
+        if (!isOnline || view == null || !isMaster || now - deadSince < LeftOverBodyDelay) return;
+        // Asked again every delay while it stays: the ownership it needs may be refused in a hand-over.
+        deadSince = now;
+        removed = true;
+        view.DestroyEverywhere();
     }
 
     /// <summary>The master's part of the frame; false when the zombie went away.</summary>

@@ -153,7 +153,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             var z = zombies[i];
             if (!z.ActiveInHierarchy) continue;
             var alive = z.GetComponent<ISurvivalZombie>();
-            if (alive != null && alive.health <= 0f) continue;
+            if (alive is { IsDown: true }) continue;
             float d = Vector3.DistanceSquared(z.Transform.Position, from);
             if (d < bestD) { bestD = d; best = z.Transform; }
         }

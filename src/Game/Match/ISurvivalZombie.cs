@@ -6,6 +6,8 @@ namespace Holdout.Game.Match;
 public interface ISurvivalZombie
 {
     float health { get; }
+    /// <summary>Killed or falling: no longer one of the wave's living zombies.</summary>
+    bool IsDown => health <= 0f;
     /// <summary>The entry kind and health of a zombie created locally.</summary>
     void SetInitials(ZombieSpawn kind, float health);
     /// <summary>Killed as by a head hit: limb "mixamorig:Head", no direction, no force.</summary>

@@ -184,7 +184,7 @@ public partial class SurvivalManager : LevelManager
         for (int i = 0; i < zombies.Count; i++)
         {
             var z = zombies[i].GetComponent<ISurvivalZombie>();
-            if (z == null || z.health <= 0f) continue;
+            if (z == null || z.IsDown) continue;
             var p = zombies[i].Transform.Position;
             Log.Info(FormattableString.Invariant($"  {zombies[i].Name} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), health {z.health:0}: {z.Condition}"));
         }
@@ -219,7 +219,7 @@ public partial class SurvivalManager : LevelManager
         for (int i = 0; i < zombies.Count; i++)
         {
             var z = zombies[i].GetComponent<ISurvivalZombie>();
-            if (z != null && z.health > 0f) n++;
+            if (z is { IsDown: false }) n++;
         }
         return n;
     }

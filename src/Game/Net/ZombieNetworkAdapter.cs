@@ -36,7 +36,12 @@ public sealed class ZombieNetworkAdapter : IZombieNetwork
         }
 
         public void SendToOthers(string method, params object?[] args) => view.RPC(method, Multiplayer.RpcTarget.Others, args);
-        public void DestroyEverywhere() => NetworkManager.NetworkDestroy(view);
+        /// <summary>At once when ours; otherwise once the ownership asked for here arrives (a master taking over).</summary>
+        public void DestroyEverywhere()
+        {
+            if (view.System.Client.InRoom && !view.IsMine) view.RequestOwnership();
+            view.System.DestroyWhenOwned(view);
+        }
         public void Remove() => Component.Destroy(view);
         public Component? ViewComponent => view;
     }

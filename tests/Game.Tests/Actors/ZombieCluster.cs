@@ -85,6 +85,14 @@ public sealed class ZombieCluster
         }
     }
 
+    /// <summary>Delivers the first sends in flight and loses the rest, as when their sender vanished mid-way.</summary>
+    public void DeliverFirstAndLoseTheRest(int count)
+    {
+        var calls = inFlight.ToArray();
+        inFlight.Clear();
+        for (int i = 0; i < Math.Min(count, calls.Length); i++) calls[i]();
+    }
+
     /// <summary>Steps every world one frame and pumps, for a stretch of game time.</summary>
     public void Run(float seconds)
     {

@@ -131,6 +131,28 @@ public sealed class ZombieOnlineTests : IDisposable
     }
 
     [Fact]
+    public void A_body_the_departed_master_never_removed_is_removed_by_its_successor_once_the_death_played_out()
+    {
+        var (a, b) = Create(ZombieSpawn.Climb, 100f);
+        cluster.Run(0.5f);
+        master.World.MakeCurrent();
+        // A climber falls as a ragdoll: the kill reaches the other copy, which empties itself and waits for the
+        // destruction that follows; that never comes, the master is gone.
+        a.ApplyDamage(Hit(NetworkZombie.HeadTag, 100f));
+        cluster.DeliverFirstAndLoseTheRest(1);
+        master.Dispose();
+        Assert.Equal(ZombieState.Dead, b.state);
+        Assert.Null(b.Agent);
+        other.World.MakeCurrent();
+        otherManager.SetRoomProperty(RoomParams.master, 2);
+        cluster.owners[1001] = 2;
+        for (int i = 0; i < 60 * 5; i++) { other.World.Step(); cluster.Pump(); }
+        Assert.False(b.SceneObject.IsDestroyed);
+        for (int i = 0; i < 60 * 6; i++) { other.World.Step(); cluster.Pump(); }
+        Assert.True(b.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
     public void Stream_writer_follows_the_master_hand_over_and_the_new_master_keeps_the_health_it_had()
     {
         var (a, b) = Create(ZombieSpawn.Ground, 300f);
