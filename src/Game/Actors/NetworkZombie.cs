@@ -109,7 +109,8 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
             string aim = t == null || IsGone(t) ? "no target" : FormattableString.Invariant($"target {t.SceneObject.Name} at ({t.Position.X:0.0}, {t.Position.Z:0.0})");
             string nav = agent is not { Enabled: true } ? "agent off"
                 : FormattableString.Invariant($"path {agent.PathStatus} to ({agent.Destination.X:0.0}, {agent.Destination.Z:0.0}), {agent.RemainingDistance:0.0} left, on mesh {agent.IsOnNavMesh}");
-            return $"{state}, owned by {view?.Owner ?? 0}, {aim}, {nav}";
+            string at = barrier != null ? FormattableString.Invariant($", at a barricade ({barrier.Health:0} left)") : "";
+            return $"{state}, owned by {view?.Owner ?? 0}, {aim}, {nav}{at}";
         }
     }
 

@@ -180,6 +180,11 @@ public partial class SurvivalManager : LevelManager
         reportedDead = deadZombies;
         if (!stuck) return;
         // Nothing died since the last report: say where the zombies are and what they do.
+        if (fpsPlayer != null)
+        {
+            var me = fpsPlayer.Transform.Position;
+            Log.Info(FormattableString.Invariant($"  this player at ({me.X:0.0}, {me.Y:0.0}, {me.Z:0.0}), health {fpsPlayer.hitPoints:0}"));
+        }
         var zombies = SceneObject.FindObjectsWithTag(Strings.ZombieTag);
         for (int i = 0; i < zombies.Count; i++)
         {
