@@ -30,6 +30,18 @@ public sealed class CoopSurvivalTests
         public SurvivalManager m => level.m;
         public int ZombiesMade => network.instantiated.FindAll(i => Strings.ZombieNames.Contains(i.prefab) || Strings.BossZombieNames.Contains(i.prefab)).Count;
         public bool Sent(string method) => session.Sent.Exists(s => s.method == method);
+
+        /// <summary>The room state of a wave in play, as the master's hand-out brings it.</summary>
+        public void InWave(int master, int wave, int target, int spawned = 0, int dead = 0)
+            => m.ReceiveAllRoomProperties(new Dictionary<int, object>
+            {
+                [(int)RoomParams.master] = master,
+                [(int)RoomParams.levelState] = (int)LevelState.PlayingWave,
+                [(int)RoomParams.currentWave] = wave,
+                [(int)RoomParams.targetZombies] = target,
+                [(int)RoomParams.spawnedZombies] = spawned,
+                [(int)RoomParams.deadZombies] = dead,
+            }, Time.RealtimeSinceStartup);
         public void Dispose() => level.Dispose();
     }
 
@@ -77,14 +89,7 @@ public sealed class CoopSurvivalTests
         Assert.Equal((int)LevelState.None, m.levelState);
         c.level.h.Step();
         Assert.True(c.level.World.Gui.DrawList.ContainsText("SYNCHRONIZING"));
-        var table = new Dictionary<int, object>
-        {
-            [(int)RoomParams.master] = 1,
-            [(int)RoomParams.levelState] = (int)LevelState.PlayingWave,
-            [(int)RoomParams.currentWave] = 1,
-            [(int)RoomParams.targetZombies] = 7,
-        };
-        m.ReceiveAllRoomProperties(table, Time.RealtimeSinceStartup);
+        c.InWave(1, 1, 7);
         c.level.h.RunFor(10f);
         Assert.Equal(0, c.ZombiesMade);
         m.OnZombieDeath(default);
@@ -98,16 +103,7 @@ public sealed class CoopSurvivalTests
         using var c = new Coop(2, creator: false);
         c.roster.Add(2);
         var m = c.m;
-        var table = new Dictionary<int, object>
-        {
-            [(int)RoomParams.master] = 1,
-            [(int)RoomParams.levelState] = (int)LevelState.PlayingWave,
-            [(int)RoomParams.currentWave] = 1,
-            [(int)RoomParams.targetZombies] = 7,
-            [(int)RoomParams.spawnedZombies] = 5,
-            [(int)RoomParams.deadZombies] = 4,
-        };
-        m.ReceiveAllRoomProperties(table, Time.RealtimeSinceStartup);
+        c.InWave(1, 1, 7, 5, 4);
         m.master = 2;
         c.level.h.RunFor(8.2f);
         Assert.Equal(2, c.ZombiesMade);
@@ -125,16 +121,7 @@ public sealed class CoopSurvivalTests
         using var c = new Coop(2, creator: false);
         c.roster.Add(2);
         var m = c.m;
-        var table = new Dictionary<int, object>
-        {
-            [(int)RoomParams.master] = 2,
-            [(int)RoomParams.levelState] = (int)LevelState.PlayingWave,
-            [(int)RoomParams.currentWave] = 2,
-            [(int)RoomParams.targetZombies] = 7,
-            [(int)RoomParams.spawnedZombies] = 7,
-            [(int)RoomParams.deadZombies] = 6,
-        };
-        m.ReceiveAllRoomProperties(table, Time.RealtimeSinceStartup);
+        c.InWave(2, 2, 7, 7, 6);
         m.OnZombieDeath(default);
         m.master = 3;
         c.level.h.RunFor(3.5f);
@@ -154,16 +141,7 @@ public sealed class CoopSurvivalTests
         using var c = new Coop(2, creator: false);
         c.roster.Add(2);
         var m = c.m;
-        var table = new Dictionary<int, object>
-        {
-            [(int)RoomParams.master] = 2,
-            [(int)RoomParams.levelState] = (int)LevelState.PlayingWave,
-            [(int)RoomParams.currentWave] = 3,
-            [(int)RoomParams.targetZombies] = 7,
-            [(int)RoomParams.spawnedZombies] = 7,
-            [(int)RoomParams.deadZombies] = 4,
-        };
-        m.ReceiveAllRoomProperties(table, Time.RealtimeSinceStartup);
+        c.InWave(2, 3, 7, 7, 4);
         SceneObject Zombie() { var o = new SceneObject("Z") { Tag = Strings.ZombieTag }; o.AddComponent<TestZombie>().health = 100f; return o; }
         var a = Zombie();
         var b = Zombie();
