@@ -1,8 +1,11 @@
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
+using Holdout.Engine.Navigation;
+using Holdout.Engine.Physics;
 using Holdout.Game.Actors.Soldier;
 using Holdout.Game.Ads;
+using Holdout.Game.Content.Levels;
 using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Gui.TouchControls;
@@ -28,11 +31,19 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     public float retreatDistance = 2.6f;
     /// <summary>Fire at will, zombies or not (the play benchmark).</summary>
     public bool alwaysFire;
+    /// <summary>Seconds without a clear line to its target before the bot walks to it over the navigation grid.</summary>
+    public float huntAfter = 3f;
+
+    /// <summary>What blocks a shot: the level's solids and the barricades' planks.</summary>
+    private static readonly int SightMask = LayerMask.GetMask(0, LevelParser.LayerClimbable, LevelParser.LayerBarricade);
 
     private PlayerRig? rig;
     private Transform? target;
     private Transform? targetHead;
     private Transform? mate;
+    private float lastClearLine;
+    private float nextHuntPath;
+    private readonly NavMeshPath huntPath = new();
     private float nextTargetSearch;
     private float nextShop;
     private bool fireToggle;
@@ -75,10 +86,15 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
 
         if (Time.Now >= nextTargetSearch) FindTarget(r);
         float error = 180f;
+        bool hunting = false;
         if (target != null && !target.IsDestroyed && target.SceneObject.ActiveInHierarchy)
         {
             var aimAt = targetHead != null && !targetHead.IsDestroyed ? targetHead.Position : target.Position + new Vector3(0f, 1.6f, 0f);
-            error = Steer(input, r, aimAt);
+            if (!wave || ClearLine(r, aimAt)) lastClearLine = Time.Now;
+            // A zombie it cannot get a shot at (round a corner, outside a boarded window): go and find it.
+            hunting = Time.Now - lastClearLine > huntAfter;
+            if (hunting) Steer(input, r, HuntWaypoint(r, target.Position));
+            else error = Steer(input, r, aimAt);
         }
         else if (mate != null && !mate.IsDestroyed)
         {
@@ -100,7 +116,8 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
 
         float range = target == null ? float.MaxValue : Vector3.Distance(target.Position, r.body.Transform.Position);
         // Back off from a zombie at arm's length while still facing it: in co-op the waves are crowded.
-        input.moveInput = wave && range < retreatDistance ? new Vector2(0f, -1f) : Vector2.Zero;
+        input.moveInput = hunting ? new Vector2(0f, 1f)
+            : wave && range < retreatDistance ? new Vector2(0f, -1f) : Vector2.Zero;
         bool quiet = range > 14f;
         input.reloadPress = w != null && w.ammo > 0 && w.bulletsLeft < w.bulletsPerClip * 0.35f && quiet && !input.fireHold;
 
@@ -161,8 +178,39 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         {
             target = best;
             targetHead = best?.GetChildByName("mixamorig:Head");
+            lastClearLine = Time.Now;
         }
         mate = best == null ? NearestMate(from) : null;
+    }
+
+    private static bool ClearLine(PlayerRig r, Vector3 point)
+    {
+        var eye = r.mainCamera.Transform.Position;
+        var to = point - eye;
+        float d = to.Length();
+        return d < 0.5f || !Physics.Raycast(eye, to / d, d - 0.4f, SightMask);
+    }
+
+    /// <summary>The next corner of the grid's path to the point, at eye height so the walk looks level.</summary>
+    private Vector3 HuntWaypoint(PlayerRig r, Vector3 goal)
+    {
+        var feet = r.body.Transform.Position;
+        if (Time.Now >= nextHuntPath)
+        {
+            nextHuntPath = Time.Now + 0.5f;
+            if (!NavMesh.SamplePosition(feet, out var from, 3f) || !NavMesh.SamplePosition(goal, out var to, 3f)
+                || !NavMesh.CalculatePath(from.Position, to.Position, huntPath))
+                huntPath.Clear();
+        }
+        var corner = goal;
+        var corners = huntPath.Corners;
+        for (int i = 0; i < corners.Count; i++)
+        {
+            var flat = corners[i] - feet;
+            flat.Y = 0f;
+            if (flat.LengthSquared() > 1f) { corner = corners[i]; break; }
+        }
+        return new Vector3(corner.X, r.mainCamera.Transform.Position.Y, corner.Z);
     }
 
     private static Transform? NearestMate(Vector3 from)

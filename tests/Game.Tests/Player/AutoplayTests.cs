@@ -25,6 +25,28 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void A_zombie_behind_a_wall_is_hunted_round_it_over_the_grid_and_then_shot()
+    {
+        using var x = new PlayerHarness();
+        SceneObject.Find("Ground")!.IsStatic = true;
+        var wall = new SceneObject("Wall") { IsStatic = true };
+        wall.Transform.Position = new Vector3(0f, 2f, -5f);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(8f, 4f, 0.5f);
+        Engine.Navigation.NavMesh.Bake(x.World);
+        new SceneObject("Bot").AddComponent<AutoplayBot>();
+        x.Settle();
+        var behind = x.Zombie("Behind", new Vector3(0f, x.Eye - 1.4f, -12f), ("mixamorig:Spine", new Vector3(0f, 1f, 0f)), ("mixamorig:Head", new Vector3(0f, 1.4f, 0f)));
+        var start = x.rig.body.Transform.Position;
+        x.Run(2f);
+        Assert.True(Vector3.Distance(x.rig.body.Transform.Position, start) < 0.5f, "it holds its ground at first");
+        // Its shots pierce the wall, but no player would stand shooting at a wall: it walks round to see.
+        x.Run(12f);
+        Assert.True(MathF.Abs(x.rig.body.Transform.Position.X) > 3.5f, "it went round the wall");
+        Assert.True(x.rig.body.Transform.Position.Z < -4f, "and past it");
+        Assert.Contains(behind.hits, h => h.limb == "mixamorig:Head");
+    }
+
+    [Fact]
     public void The_bot_switches_weapon_when_the_one_in_hand_runs_dry()
     {
         using var x = new PlayerHarness(r => r.weapons.weaponAttributes = PlayerHarness.Catalogue());
