@@ -77,6 +77,34 @@ public sealed partial class NetworkZombie
         _ => current,
     };
 
+    /// <summary>How near (metres) a target off the grid must be for a zombie to leave the grid and walk at it.</summary>
+    public const float OffGridReach = 4f;
+
+    /// <summary>What a zombie cannot walk through: the level's solids and the barricades' planks.</summary>
+    private static readonly int WalkBlockMask = LayerMask.GetMask(0, 10, 12);
+
+    /// <summary>
+    /// A player standing where the grid does not reach (pressed into a corner, between a car and a wall) would be
+    /// waited for at the grid's nearest point for ever, out of reach. Once its path has run out, with the target a
+    /// few steps away on the same level and nothing solid between, the zombie leaves the grid and walks straight at
+    /// it. True while it does.
+    /// </summary>
+    private bool CloseInOffGrid(float dt)
+    {
+        if (barrier != null || agent == null || target?.transform is not { } t || IsGone(t)) return false;
+        var from = Transform.Position;
+        var to = t.Position - from;
+        float flat = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
+        if (flat <= agent.StoppingDistance || flat > OffGridReach || MathF.Abs(to.Y) > 1.5f) return false;
+        bool pathRunOut = !agent.Enabled || !agent.HasPath || agent.RemainingDistance < 0.5f;
+        if (!pathRunOut) return false;
+        var dir = new Vector3(to.X, 0f, to.Z) / flat;
+        if (Physics.Raycast(from + new Vector3(0f, 0.5f, 0f), dir, flat, WalkBlockMask)) return false;
+        SetNavigation(false);
+        TurnTowardTarget(dt);
+        return true;
+    }
+
     private float TargetDistance => target?.transform is { } t && !IsGone(t) ? Vector3.Distance(Transform.Position, t.Position) : float.PositiveInfinity;
 
     // ---- barricades ----

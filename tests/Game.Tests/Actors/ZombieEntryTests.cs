@@ -27,6 +27,24 @@ public sealed class ZombieEntryTests
     }
 
     [Fact]
+    public void A_player_pressed_into_a_niche_the_grid_does_not_reach_is_still_walked_up_to_and_hit()
+    {
+        using var level = new ZombieLevel();
+        // A niche 0.7 m wide and three deep: too narrow for the grid's 0.4 m clearance, not for a body.
+        level.Box("Left", new Vector3(-1.85f, 2.5f, 0f), new Vector3(3f, 5f, 3f));
+        level.Box("Right", new Vector3(1.85f, 2.5f, 0f), new Vector3(3f, 5f, 3f));
+        level.Box("Back", new Vector3(0f, 2.5f, 2.5f), new Vector3(8f, 5f, 2f));
+        var player = level.AddPlayer(new Vector3(0f, 0f, 1f));
+        level.Bake();
+        Assert.True(Engine.Navigation.NavMesh.SamplePosition(player.Transform.Position, out var nearest, 5f));
+        Assert.True(nearest.Position.Z < -1f, $"the niche is off the grid, its nearest point {nearest.Position}");
+        var z = level.Spawn("ZombieDerrick", new Vector3(0f, 0f, -12f), Vector3.UnitZ, ZombieSpawn.Ground);
+
+        Assert.True(level.RunUntil(() => player.blows.Count > 0, 60f), $"no blow landed; zombie at {z.Transform.Position}, state {z.state}");
+        Assert.True(z.Transform.Position.Z > -1.5f, "it came into the niche");
+    }
+
+    [Fact]
     public void Climber_goes_up_the_wall_over_its_top_drops_inside_and_hits_the_player()
     {
         using var level = new ZombieLevel();
