@@ -27,6 +27,8 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     /// <summary>Share of the aim error corrected per frame.</summary>
     public float aimGain = 0.35f;
     public float shopInterval = 0.6f;
+    /// <summary>How close (metres) the bot walks up to a zombie with a blade in hand.</summary>
+    public const float MeleeReach = 1.2f;
     /// <summary>Closer than this (metres) the bot steps back from its target.</summary>
     public float retreatDistance = 2.6f;
     /// <summary>Fire at will, zombies or not (the play benchmark).</summary>
@@ -42,6 +44,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private Transform? targetHead;
     private Transform? mate;
     private float lastClearLine;
+    private float nextGunTry;
     private float nextHuntPath;
     private readonly NavMeshPath huntPath = new();
     private float nextTargetSearch;
@@ -116,14 +119,19 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
 
         float range = target == null ? float.MaxValue : Vector3.Distance(target.Position, r.body.Transform.Position);
         // Back off from a zombie at arm's length while still facing it: in co-op the waves are crowded.
-        input.moveInput = hunting ? new Vector2(0f, 1f)
-            : wave && range < retreatDistance ? new Vector2(0f, -1f) : Vector2.Zero;
+        // With only a blade left it closes in to arm's length instead.
+        bool blade = w is { IsMelee: true };
+        input.moveInput = hunting || wave && blade && range > MeleeReach && target != null ? new Vector2(0f, 1f)
+            : wave && !blade && range < retreatDistance ? new Vector2(0f, -1f) : Vector2.Zero;
         bool quiet = range > 14f;
         input.reloadPress = w != null && w.ammo > 0 && w.bulletsLeft < w.bulletsPerClip * 0.35f && quiet && !input.fireHold;
 
         if (switchPulse) { input.selectNextPress = false; switchPulse = false; }
-        else if (w != null && !w.unarmed && !w.IsMelee && w.bulletsLeft <= 0 && w.ammo <= 0 && !r.weapons.switching)
+        else if (w != null && !w.unarmed && !r.weapons.switching
+                 && (!w.IsMelee && w.bulletsLeft <= 0 && w.ammo <= 0 || w.IsMelee && !wave && Time.Now >= nextGunTry))
         {
+            // A dry gun makes way for the next weapon; between waves the blade tries the guns again (ammunition bought).
+            if (w.IsMelee) nextGunTry = Time.Now + 2f;
             input.selectNextPress = true;
             switchPulse = true;
         }

@@ -59,6 +59,27 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void With_every_gun_dry_the_bot_takes_the_blade_to_the_zombie_instead_of_backing_off()
+    {
+        using var x = new PlayerHarness(r => r.weapons.weaponAttributes = PlayerHarness.Catalogue());
+        new SceneObject("Bot").AddComponent<AutoplayBot>();
+        x.Settle();
+        for (int i = 0; i < 12 && !x.Hand.IsMelee; i++)
+        {
+            x.Hand.bulletsLeft = 0;
+            x.Hand.ammo = 0;
+            x.Run(1f);
+        }
+        Assert.True(x.Hand.IsMelee, "a blade in hand");
+        var z = x.Zombie("Near", new Vector3(0f, x.Eye - 1.4f, -6f), ("mixamorig:Spine", new Vector3(0f, 1f, 0f)), ("mixamorig:Head", new Vector3(0f, 1.4f, 0f)));
+        x.Run(6f);
+        var flat = z.Transform.Position - x.rig.body.Transform.Position;
+        flat.Y = 0f;
+        Assert.True(flat.Length() < 2f, $"it closed in ({flat.Length():0.0} m)");
+        Assert.NotEmpty(z.hits);
+    }
+
+    [Fact]
     public void The_bot_holds_fire_outside_a_wave()
     {
         using var x = new PlayerHarness();
