@@ -64,11 +64,13 @@ public partial class SurvivalManager
             DrawBar(new Rect(12.5f * W, 0.1f * H, 15f * W * MathF.Max(0f, f), 0.2f * H), timerTex, HouseSkin.Accent);
             if (f > 0.999f && title == BreakTitle) title = WaitingTitle;
         }
-        if (title != null)
+        // The open shop covers the middle of the screen: its title and countdown would print over the weapon's name.
+        bool shop = IsShopOpen();
+        if (title != null && !shop)
             EngineGui.Label(new Rect(0, 20, World.Platform.ScreenWidth, 140), title, LabelStyle(DGUI.FontSize6XLarge, TextAnchor.MiddleCenter, bold: true));
-        if (levelState == (int)LevelState.WarmUp)
+        if (levelState == (int)LevelState.WarmUp && !shop)
             DGUI.Label(20, 5, 10, 2, timeValue.Of((int)MathF.Ceiling(stateRemainingTime)), LabelStyle(DGUI.FontSize3XLarge, TextAnchor.MiddleCenter), DGUI.HAlign.CENTER);
-        if (!IsShopOpen())
+        if (!shop)
         {
             string kills = isSinglePlayer ? myKills.Of(deadZombiesByMe) : teamKills.Of(deadZombiesByMe, "/", totalZombies - aliveZombies);
             DrawHudCorners(isSinglePlayer ? 0.2f : 2.7f, isSinglePlayer ? 2.7f : 5.3f, kills);

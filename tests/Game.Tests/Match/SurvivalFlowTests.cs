@@ -17,8 +17,15 @@ public sealed class SurvivalFlowTests
         m.MoneyTransferred += notices.Add;
         Assert.Equal((int)LevelState.WarmUp, m.levelState);
         Assert.True(level.World.Gui.DrawList.ContainsText(SurvivalManager.WarmUpTitle));
+        // The open shop hides the title and countdown it would otherwise sit under.
+        Holdout.Game.Economy.ShopManager.isShopOn = true;
+        level.h.Step();
+        Assert.False(level.World.Gui.DrawList.ContainsText(SurvivalManager.WarmUpTitle));
+        Holdout.Game.Economy.ShopManager.isShopOn = false;
+        level.h.Step();
+        Assert.True(level.World.Gui.DrawList.ContainsText(SurvivalManager.WarmUpTitle));
 
-        level.h.RunFor(14.9f);
+        level.h.RunFor(14.8f);
         Assert.Equal((int)LevelState.WarmUp, m.levelState);
         level.h.RunFor(0.2f);
         Assert.Equal((int)LevelState.PlayingWave, m.levelState);
