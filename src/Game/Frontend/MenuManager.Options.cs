@@ -36,33 +36,21 @@ public sealed partial class MenuManager
         if (pressedButton == -1) return;
         switch (joystickSetupState)
         {
-            case JoystickSetupState.Fire:
-                Constants.JKeyFire = pressedButton;
-                PlayerPrefs.SetInt(Strings.JKeyFire, pressedButton);
-                joystickSetupState = JoystickSetupState.Reload;
-                break;
-            case JoystickSetupState.Reload:
-                Constants.JKeyReload = pressedButton;
-                PlayerPrefs.SetInt(Strings.JKeyReload, pressedButton);
-                joystickSetupState = JoystickSetupState.Switch;
-                break;
-            case JoystickSetupState.Switch:
-                Constants.JKeySwitch = pressedButton;
-                PlayerPrefs.SetInt(Strings.JKeySwitch, pressedButton);
-                joystickSetupState = JoystickSetupState.Repair;
-                break;
-            case JoystickSetupState.Repair:
-                Constants.JKeyRepair = pressedButton;
-                PlayerPrefs.SetInt(Strings.JKeyRepair, pressedButton);
-                joystickSetupState = JoystickSetupState.Escape;
-                break;
-            case JoystickSetupState.Escape:
-                Constants.JKeyEscape = pressedButton;
-                PlayerPrefs.SetInt(Strings.JKeyEscape, pressedButton);
-                joystickSetupState = JoystickSetupState.Complete;
-                break;
+            case JoystickSetupState.Fire: Bind(ref Constants.JKeyFire, Strings.JKeyFire, JoystickSetupState.Reload); break;
+            case JoystickSetupState.Reload: Bind(ref Constants.JKeyReload, Strings.JKeyReload, JoystickSetupState.Switch); break;
+            case JoystickSetupState.Switch: Bind(ref Constants.JKeySwitch, Strings.JKeySwitch, JoystickSetupState.Repair); break;
+            case JoystickSetupState.Repair: Bind(ref Constants.JKeyRepair, Strings.JKeyRepair, JoystickSetupState.Escape); break;
+            case JoystickSetupState.Escape: Bind(ref Constants.JKeyEscape, Strings.JKeyEscape, JoystickSetupState.Complete); break;
         }
         PlayClick();
+    }
+
+    /// <summary>The pressed button becomes the action's key, kept for the next run; the setup moves on.</summary>
+    private void Bind(ref int key, string pref, JoystickSetupState next)
+    {
+        key = pressedButton;
+        PlayerPrefs.SetInt(pref, pressedButton);
+        joystickSetupState = next;
     }
 
     private void DrawOptions()
