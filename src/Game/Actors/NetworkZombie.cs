@@ -300,8 +300,8 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
                 toMovePhase = 0f;
                 break;
             default:
-                ChooseTarget();
                 if (!CloseInOffGrid(dt) && agent != null && !agent.Enabled && barrier == null) SetNavigation(true);
+                ChooseTarget();
                 UpdateLocomotionGoal();
                 BarrierStep(dt);
                 AttackStep(dt);
