@@ -154,6 +154,7 @@ public partial class LevelManager
     public void StartRespawn()
     {
         if (levelState == (int)LevelState.End) return;
+        Log.Info("Down: watching the match until the way back");
         playerState = PlayerState.Dead;
         playerStateEnd = now + Constants.RespawnTimeout;
         fpsPlayer?.RemoveFade();
@@ -174,6 +175,7 @@ public partial class LevelManager
     /// <summary>Online revive: back where the body fell (Survival) or at a fresh spawn point (competitive, always paid).</summary>
     public void RevivePlayer(bool isPaidRevive)
     {
+        Log.Info(isPaidRevive ? "Revived at once" : "Back in the match");
         roster?.SetAlive(session.LocalActor, true);
         playerState = PlayerState.Alive;
         if (gameMode == GameMode.Survival)
