@@ -15,10 +15,11 @@ using Holdout.Game.Player;
 namespace Holdout.Game.App;
 
 /// <summary>
-/// A bot that plays through the same input flags a player's devices set: it turns to the nearest zombie, fires
-/// at its head (with none about, it faces the nearest team mate), reloads in quiet moments, switches weapon when
-/// one runs dry, repairs a broken barricade it stands at, and between waves buys ammunition and upgrades for the
-/// weapon in hand.
+/// A bot that plays through the same input flags a player's devices set: it turns to the nearest zombie and fires
+/// at its head, walks over the navigation grid to one it cannot see, closes in with the blade when its guns are dry
+/// (with no zombie about, it faces the nearest team mate), reloads in quiet moments, switches weapon when one runs
+/// dry, repairs a broken barricade it stands at, and between waves buys ammunition and upgrades for the weapon in
+/// hand.
 /// </summary>
 public sealed class AutoplayBot : Behaviour, IInputDriver
 {
