@@ -9,16 +9,18 @@ using Holdout.Game.Frontend;
 namespace Holdout.Game.Tools;
 
 /// <summary>
-/// `--bake-weapon-pictures DIR`: photographs every catalogue weapon's turntable model side-on against a dark
-/// backdrop and writes a square PNG per tab and picture number. The in-level shop shows these pictures
+/// `--bake-weapon-pictures DIR`: photographs every catalogue weapon's turntable model side-on against a keyed
+/// backdrop and writes a square PNG (clear around the weapon) per tab and picture number. The in-level shop shows these pictures
 /// (checked in under Content/Resources/WeaponPictures).
 /// </summary>
 public sealed class WeaponPictureBaker : PictureBaker
 {
     private const float FieldOfView = 25f;
-    // Share of the picture the weapon's longer side fills.
-    private const float Fill = 0.86f;
-    private static readonly Color Backdrop = new(0.12f, 0.12f, 0.13f);
+    // Shares of the picture's width and height the weapon may fill: the shop's slot runs from the weapon's name
+    // down into the statistic rows, and only its middle band is free of text.
+    private const float FillWidth = 0.92f, FillHeight = 0.44f;
+    // Keyed out of the pictures: no lit gun metal, wood or polymer comes out magenta.
+    private static readonly Color Backdrop = new(1f, 0f, 1f);
 
     public static void Begin(World world, string folder) => Begin<WeaponPictureBaker>(world, folder, "Weapon Picture Baker");
 
@@ -66,7 +68,7 @@ public sealed class WeaponPictureBaker : PictureBaker
 
     /// <summary>
     /// Looks at the weapon's side from −Z (barrel to the right), a little from above and behind so the top and
-    /// the depth of the blocks read, near enough that the weapon's longer side fills the square.
+    /// the depth of the blocks read, near enough that the weapon fills the square's middle band.
     /// </summary>
     private static void Frame(Transform cam, Bounds b)
     {
@@ -74,20 +76,23 @@ public sealed class WeaponPictureBaker : PictureBaker
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
-        float half = 0f, depth = 0f;
+        float halfWidth = 0f, halfHeight = 0f, depth = 0f;
         for (int i = 0; i < 8; i++)
         {
             var corner = b.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
-            half = MathF.Max(half, MathF.Max(MathF.Abs(Vector3.Dot(corner, right)), MathF.Abs(Vector3.Dot(corner, up))));
+            halfWidth = MathF.Max(halfWidth, MathF.Abs(Vector3.Dot(corner, right)));
+            halfHeight = MathF.Max(halfHeight, MathF.Abs(Vector3.Dot(corner, up)));
             depth = MathF.Max(depth, -Vector3.Dot(corner, forward));
         }
-        float distance = half / Fill / MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad) + depth;
+        float half = MathF.Max(halfWidth / FillWidth, halfHeight / FillHeight);
+        float distance = half / MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad) + depth;
         cam.SetPositionAndRotation(b.Center - forward * distance, rotation);
     }
 
     private static void WriteSquare(string framePath, string path)
     {
         var shot = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(framePath), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        SquarePicture.KeyOut(shot.Data, 255, 0, 255);
         var square = SquarePicture.FromFrame(shot.Data, shot.Width, shot.Height, WeaponPictures.Size);
         using var png = new MemoryStream();
         new StbImageWriteSharp.ImageWriter().WritePng(square, WeaponPictures.Size, WeaponPictures.Size, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
