@@ -10,8 +10,8 @@ namespace Holdout.Game.Tools;
 
 /// <summary>
 /// `--bake-weapon-pictures DIR`: photographs every catalogue weapon's turntable model side-on against a keyed
-/// backdrop and writes a square PNG (clear around the weapon) per tab and picture number. The in-level shop shows these pictures
-/// (checked in under Content/Resources/WeaponPictures).
+/// backdrop and writes a square PNG, clear around the weapon, per tab and picture number. The in-level shop
+/// shows these pictures (checked in under Content/Resources/WeaponPictures).
 /// </summary>
 public sealed class WeaponPictureBaker : PictureBaker
 {
