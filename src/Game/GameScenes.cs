@@ -29,7 +29,9 @@ public static class GameScenes
         world.Scenes.Register(Strings.ModeSurvival, static _ =>
         {
             new SceneObject("GameLogManager").AddComponent<GameLogManager>();
-            new SceneObject("ShopManager").AddComponent<Holdout.Game.Economy.ShopManager>();
+            var shop = new SceneObject("ShopManager").AddComponent<Holdout.Game.Economy.ShopManager>();
+            shop.primaryWeaponTextures = Holdout.Game.Content.Gui.WeaponPictures.Primary;
+            shop.secondaryWeaponTextures = Holdout.Game.Content.Gui.WeaponPictures.Secondary;
             // The on-screen controls exist before the match manager looks them up by name.
             Holdout.Game.Gui.TouchControls.TouchControlLayout.Build();
             var watch = WatchCamera.Build();

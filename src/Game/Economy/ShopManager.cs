@@ -326,12 +326,13 @@ public sealed class ShopManager : Behaviour, IGUI
     {
         var s = skin!;
         bool isEquipped = shopWeaponIndex == shopEquippedIndex;
+        // Drawn first: the slot reaches under the name and the statistic rows, which must stay readable on top.
+        if (w.Texture >= 0 && w.Texture < shopTextures.Length && shopTextures[w.Texture] is { } picture)
+            EngineGui.DrawTexture(ShopBars.FitSquare(DGUI.Rect(13, 4, 14, 9)), picture);
+
         nameStyle.FontSize = DGUI.FontSize3XLarge;
         // Names come from a file on disk: shown as text, never as markup.
         DGUI.Label(5, 4.5f, 30, 3, nameText.Name(w.Name, isEquipped, EquippedSuffix), nameStyle, DGUI.HAlign.LEFT);
-
-        if (w.Texture >= 0 && w.Texture < shopTextures.Length && shopTextures[w.Texture] is { } picture)
-            EngineGui.DrawTexture(ShopBars.FitSquare(DGUI.Rect(13, 4, 14, 9)), picture);
 
         var c = Customer;
         ammoStyle.FontSize = DGUI.FontSizeXXLarge;

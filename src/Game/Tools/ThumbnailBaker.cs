@@ -12,24 +12,17 @@ namespace Holdout.Game.Tools;
 /// `--bake-thumbnails DIR`: loads every level without a match, frames it from the level's thumbnail pose and
 /// writes one PNG each. The menu's tiles are these pictures (checked in under Content/Resources/Thumbnails).
 /// </summary>
-public sealed class ThumbnailBaker : Behaviour
+public sealed class ThumbnailBaker : PictureBaker
 {
-    public string folder = "";
-
     public static void Begin(World world, string folder)
     {
         // No mode scene: a level alone is only its scenery.
         world.Prefs.SetInt(Strings.GameMode, -1);
-        var obj = new SceneObject(world, "Thumbnail Baker");
-        obj.DontDestroyOnLoad();
-        obj.AddComponent<ThumbnailBaker>().folder = folder;
+        Begin<ThumbnailBaker>(world, folder, "Thumbnail Baker");
     }
 
-    public override void Start() => StartRoutine(Bake());
-
-    private IEnumerator Bake()
+    protected override IEnumerator Bake()
     {
-        Directory.CreateDirectory(folder);
         for (int i = 0; i < LevelCatalog.Count; i++)
         {
             SceneManager.LoadScene(LevelCatalog.SceneName(i));
@@ -41,9 +34,7 @@ public sealed class ThumbnailBaker : Behaviour
             for (int f = 0; f < 5; f++) yield return null;
             yield return Wait.EndOfFrame;
             var path = Path.Combine(folder, LevelCatalog.SceneName(i) + ".png");
-            if (World.Platform.SaveScreenshot(path)) Log.Info($"Thumbnail written to {path}");
-            else Log.Error($"Thumbnail of level {i} not written: thumbnails need the window backend.");
+            if (Snap(path, $"Thumbnail of level {i}")) Log.Info($"Thumbnail written to {path}");
         }
-        World.Quit();
     }
 }
