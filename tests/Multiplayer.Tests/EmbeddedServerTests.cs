@@ -55,6 +55,20 @@ public sealed class EmbeddedServerTests
                 Thread.Sleep(1);
             }
             Assert.Equal(ClientState.Connected, client.State);
+
+            // Stopping tells the players it served straight away, long before their ten-second timeout.
+            string? lost = null;
+            client.ConnectionLost += reason => lost = reason;
+            EmbeddedServer.Stop();
+            watch.Restart();
+            while (lost == null && watch.ElapsedMilliseconds < 20_000)
+            {
+                client.Service();
+                Thread.Sleep(1);
+            }
+            Assert.NotNull(lost);
+            Assert.True(watch.ElapsedMilliseconds < 5_000, $"heard of the stop after {watch.ElapsedMilliseconds} ms");
+            Assert.Null(EmbeddedServer.Current);
         }
         finally
         {

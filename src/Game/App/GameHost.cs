@@ -53,6 +53,8 @@ public static class GameHost
         }
         world.NotifyQuit();
         world.Prefs.Save();
+        // Players in rooms this copy served hear at once that it closed, instead of waiting out a timeout.
+        Multiplayer.EmbeddedServer.Stop();
         return world.ExitCode;
     }
 

@@ -154,6 +154,7 @@ public partial class LevelManager
     public void Disconnect()
     {
         if (IsAdvertShowing()) return;
+        if (playerState != PlayerState.Disconnect) Log.Warning("The connection to the match is lost");
         UpdateButtons();
         HidePlayerModel();
         ShowWatchCamera();
