@@ -19,13 +19,7 @@ public sealed class ShopManagerTests : IDisposable
 
     public ShopManagerTests()
     {
-        GameScenes.RegisterAll(h.World);
-        GameScenes.StartSinglePlayerLevel(h.World, 0);
-        h.Step();
-        match = LevelManager.instance!;
-        match.levelState = (int)LevelState.BetweenWaves;
-        match.SetStateEnd(10_000f);
-        match.currentWave = 1;
+        match = BreakLevel.Start(h);
         customer.ammo[8] = 5;
         customer.bullets[8] = 6;
         customer.ammo[12] = 7;

@@ -17,13 +17,7 @@ public sealed class ShopPictureTests : IDisposable
 
     public ShopPictureTests()
     {
-        GameScenes.RegisterAll(h.World);
-        GameScenes.StartSinglePlayerLevel(h.World, 0);
-        h.Step();
-        match = LevelManager.instance!;
-        match.levelState = (int)LevelState.BetweenWaves;
-        match.SetStateEnd(10_000f);
-        match.currentWave = 1;
+        match = BreakLevel.Start(h);
     }
 
     public void Dispose() => h.Dispose();
