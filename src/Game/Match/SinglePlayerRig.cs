@@ -16,9 +16,12 @@ public static class SinglePlayerRig
     public const string PrefabName = "SingleFPS";
     public const float EyeHeight = 1.7f;
 
-    public static SceneObject Build(Vector3 position, Quaternion rotation)
+    public static SceneObject Build(Vector3 position, Quaternion rotation) => Build(position, rotation, PrefabName);
+
+    /// <summary>The least first-person rig: "FPS" → "Player" with the player component and its camera.</summary>
+    public static SceneObject Build(Vector3 position, Quaternion rotation, string name)
     {
-        var root = new SceneObject(PrefabName) { Tag = Strings.PlayerContainerTag };
+        var root = new SceneObject(name) { Tag = Strings.PlayerContainerTag };
         root.Transform.SetPositionAndRotation(position, rotation);
         var fps = new SceneObject("FPS", root.Transform);
         var body = new SceneObject("Player", fps.Transform) { Tag = Strings.PlayerTag };

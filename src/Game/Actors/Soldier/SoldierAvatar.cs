@@ -4,6 +4,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Soldier;
 using Holdout.Game.Foundation;
+using Holdout.Game.Match;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
 
@@ -17,7 +18,6 @@ namespace Holdout.Game.Actors.Soldier;
 public static class SoldierAvatar
 {
     public const string Prefab = "FpsOnline";
-    public const float EyeHeight = 1.7f;
 
     /// <summary>
     /// Registers "FpsOnline" around <paramref name="ownerRig"/> (null: a bare rig with the player component and a
@@ -65,7 +65,7 @@ public static class SoldierAvatar
         var info = network.TakePendingInstantiation();
         bool own = info == null || info.IsLocal || info.Owner == network.LocalActor;
         SceneObject root;
-        if (own) root = ownerRig != null ? ownerRig(position, rotation) : BareRig(position, rotation);
+        if (own) root = ownerRig != null ? ownerRig(position, rotation) : SinglePlayerRig.Build(position, rotation, Prefab);
         else
         {
             root = new SceneObject(Prefab) { Tag = Strings.PlayerContainerTag };
@@ -115,23 +115,5 @@ public static class SoldierAvatar
         s.MaxDistance = 80f;
         s.Clip = clip;
         return s;
-    }
-
-    /// <summary>The least first-person rig: "FPS" → "Player" with the player component and its camera.</summary>
-    private static SceneObject BareRig(Vector3 position, Quaternion rotation)
-    {
-        var root = new SceneObject(Prefab) { Tag = Strings.PlayerContainerTag };
-        root.Transform.SetPositionAndRotation(position, rotation);
-        var fps = new SceneObject(NetworkSWAT.FpsName, root.Transform);
-        var body = new SceneObject("Player", fps.Transform) { Tag = Strings.PlayerTag };
-        var eye = new SceneObject("Main Camera", body.Transform) { Tag = "MainCamera" };
-        eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
-        var cam = eye.AddComponent<Camera>();
-        cam.FieldOfView = 65f;
-        body.SetActive(false);
-        var player = body.AddComponent<FPSPlayer>();
-        player.mainCam = cam;
-        body.SetActive(true);
-        return root;
     }
 }
