@@ -1,3 +1,4 @@
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
 using Holdout.Engine.Input;
@@ -80,6 +81,7 @@ public sealed partial class MenuManager
         {
             isSoundOnPrev = isSoundOn;
             ApplySoundToAmbience(isSoundOn);
+            AudioListener.Pause = !isSoundOn;
             PlayerPrefs.SetInt(Strings.IsSoundOn, isSoundOn ? 1 : 0);
         }
         isMusicOn = EngineGui.Toggle(DGUI.Square(21, 6, 2), isMusicOnPrev, isMusicOnPrev ? Tick : NoTick);

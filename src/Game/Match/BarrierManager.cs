@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Xml;
 using Holdout.Engine.Core;
-using Holdout.Engine.Input;
 using Holdout.Engine.Physics;
 using Holdout.Game.Foundation;
 using Holdout.Game.Player;
@@ -75,8 +74,6 @@ public sealed class BarrierManager : Behaviour
 
     public override void Update()
     {
-        if (Input.GetJoystickButtonDown(Constants.JKeyRepair)) OnRepairPressed();
-        if (Input.GetJoystickButtonUp(Constants.JKeyRepair)) OnRepairReleased();
         if (!isRepairing) return;
         if (SetBarrierHealth(MathF.Min(MaxHealth, MathF.Max(0f, barrierHealth + Time.DeltaTime * Constants.RepairSpeed)), false))
             LevelManager.instance?.ScoreUpdate(Constants.BarrierRepairScore, 0);

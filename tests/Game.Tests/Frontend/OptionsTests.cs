@@ -76,6 +76,35 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
+    public void Sound_off_at_launch_comes_back_when_switched_on_and_music_plays_by_its_own_switch()
+    {
+        using var h = Scene(IntroAnimation.SceneName, before: w =>
+        {
+            w.World.Prefs.SetInt(Strings.IsSoundOn, 0);
+            w.World.Prefs.SetInt(IntroAnimation.SkipIntroKey, 1);
+        });
+        h.Step(2);
+        Assert.Equal(Strings.MenuLevel, Holdout.Engine.Scenes.SceneManager.ActiveScene.Name);
+        var m = OpenOptions(h);
+        Assert.True(Holdout.Engine.Audio.AudioListener.Pause);
+
+        int before = m.musicAS!.TimeSamples;
+        h.Step(10);
+        Assert.True(m.musicAS.TimeSamples > before, "music on plays with sound effects off");
+
+        ClickNth(h, WidgetKind.Toggle, 0);
+        Assert.Equal(1, h.World.Prefs.GetInt(Strings.IsSoundOn));
+        Assert.False(Holdout.Engine.Audio.AudioListener.Pause);
+        var groan = m.zombieAS[0];
+        before = groan.TimeSamples;
+        h.Step(10);
+        Assert.True(groan.TimeSamples > before, "the ambience plays once sound is on");
+
+        ClickNth(h, WidgetKind.Toggle, 0);
+        Assert.True(Holdout.Engine.Audio.AudioListener.Pause);
+    }
+
+    [Fact]
     public void Sensitivity_is_stored_by_back_and_not_by_the_back_key()
     {
         using var h = Menu();

@@ -115,6 +115,30 @@ public sealed class BarrierTests
         Assert.Equal(2, b.StandingPlanks);
     }
 
+    [Theory]
+    [InlineData(false, 4, true, false)]
+    [InlineData(true, 9, false, true)]
+    [InlineData(true, 4, false, false)]
+    [InlineData(true, 4, true, true)]
+    public void The_controller_repairs_only_through_its_remappable_button_and_only_when_switched_on(bool controllerOn, int pressed, bool factoryLayout, bool repairs)
+    {
+        var (h, b) = Barricade(4);
+        using var _ = h;
+        new SceneObject("mode").AddComponent<MatchHarness.Mode>();
+        h.World.Prefs.SetInt(Strings.IsJoystickOn, controllerOn ? 1 : 0);
+        if (!factoryLayout) h.World.Prefs.SetInt(Strings.JKeyRepair, 9);
+        new SceneObject("Input").AddComponent<Holdout.Game.Player.InputControl>();
+        h.Step(2);
+        b.SetBarrierHealth(50f, true);
+        b.ToggleRepairArea(true);
+        h.Platform.Devices.PadButtons[pressed] = true;
+        h.Step(2);
+        Assert.Equal(repairs, b.isRepairing);
+        h.Platform.Devices.PadButtons[pressed] = false;
+        h.Step(2);
+        Assert.False(b.isRepairing);
+    }
+
     [Fact]
     public void A_zombie_blow_stops_the_repair_and_takes_health()
     {
