@@ -73,16 +73,20 @@ public sealed class RaylibPlatform : IPlatform
     public RenderStats Stats => scene.Stats;
     public int Fps => Raylib.GetFPS();
 
-    /// <summary>Caps the frame rate (0 = uncapped).</summary>
+    /// <summary>Caps the frame rate (0 = uncapped); benchmarks stay uncapped.</summary>
     public int TargetFps
     {
         get => targetFps;
         set
         {
             targetFps = Math.Max(0, value);
-            Raylib.SetTargetFPS(targetFps);
+            Raylib.SetTargetFPS(options.Uncapped ? 0 : targetFps);
         }
     }
+
+    public int TargetFrameRate { get => TargetFps; set => TargetFps = value; }
+
+    public int DisplayRefreshRate => Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
 
     public bool CursorLocked
     {

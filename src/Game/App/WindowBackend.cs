@@ -14,8 +14,9 @@ public static class WindowBackend
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
-                // Benchmarks measure the renderer uncapped; play is held to a steady rate.
-                TargetFps = options.Bench != null ? 0 : 144,
+                // Benchmarks measure the renderer uncapped; play follows the scenes' targets and the player's limit.
+                TargetFps = 60,
+                Uncapped = options.Bench != null,
             });
             platform.Audio = new RaylibAudioBackend();
             return platform;

@@ -110,7 +110,19 @@ public sealed partial class MenuManager
             World.RenderSettings.Quality = (QualityLevel)graphicsSetting;
             graphicsSettingPrev = graphicsSetting;
         }
+
+        DGUI.Label(4, 15.5f, 14, 2, "FRAME RATE", row, DGUI.HAlign.LEFT);
+        frameRateContents ??= new GuiContent[] { new(FrameRateLimit.Labels[0]), new(FrameRateLimit.Labels[1]), new(FrameRateLimit.Labels[2]), new(FrameRateLimit.Labels[3]) };
+        frameRateSetting = EngineGui.SelectionGrid(DGUI.Rect(21, 15.5f, 16, 2), frameRateSettingPrev, frameRateContents, FrameRateLimit.Settings);
+        if (frameRateSetting != frameRateSettingPrev)
+        {
+            PlayerPrefs.SetInt(Strings.FrameRateLimit, frameRateSetting);
+            FrameRateLimit.ApplyPlay();
+            frameRateSettingPrev = frameRateSetting;
+        }
     }
+
+    private GuiContent[]? frameRateContents;
 
     // The slider value, shown beside it; cached so a still slider builds no string.
     private float shownSensitivity = float.NaN;

@@ -104,6 +104,46 @@ public sealed class OptionsTests : IDisposable
         Assert.True(Holdout.Engine.Audio.AudioListener.Pause);
     }
 
+    [Theory]
+    [InlineData("144", 1, 144)]
+    [InlineData("NONE", 2, 0)]
+    [InlineData("DISPLAY", 3, 75)]
+    public void The_frame_rate_limit_applies_at_once_and_is_kept_for_the_next_launch(string button, int setting, int fps)
+    {
+        var dir = TempDir();
+        try
+        {
+            using (var h = Menu(dir, w => w.Platform.DisplayRefreshRate = 75))
+            {
+                Assert.Equal(FrameRateLimit.DefaultFrameRate, h.Platform.TargetFrameRate);
+                OpenOptions(h);
+                Assert.True(h.Click(button));
+                Assert.Equal(fps, h.Platform.TargetFrameRate);
+                Assert.Equal(setting, h.World.Prefs.GetInt(Strings.FrameRateLimit));
+                Assert.True(h.Click("BACK"));
+            }
+            using (var again = Menu(dir, w => w.Platform.DisplayRefreshRate = 75))
+                Assert.Equal(fps, again.Platform.TargetFrameRate);
+            using (var intro = Scene(IntroAnimation.SceneName, dir))
+                Assert.Equal(FrameRateLimit.IntroFrameRate, intro.Platform.TargetFrameRate);
+        }
+        finally { Delete(dir); }
+    }
+
+    [Theory]
+    [InlineData(0, 0, 60)]
+    [InlineData(3, 0, 60)]
+    [InlineData(3, 165, 165)]
+    [InlineData(7, 165, 60)]
+    public void Frame_rate_settings_map_to_targets(int setting, int refresh, int fps)
+    {
+        using var h = new Holdout.Engine.Platform.HeadlessWorld();
+        h.World.Prefs.SetInt(Strings.FrameRateLimit, setting);
+        h.Platform.DisplayRefreshRate = refresh;
+        FrameRateLimit.ApplyPlay();
+        Assert.Equal(fps, h.Platform.TargetFrameRate);
+    }
+
     [Fact]
     public void Sensitivity_is_stored_by_back_and_not_by_the_back_key()
     {
