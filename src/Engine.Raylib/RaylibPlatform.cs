@@ -37,7 +37,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, this.options.Width), Math.Max(64, this.options.Height), this.options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened: no OpenGL 3.3 context on this display. Start with --headless, or use a display with OpenGL 3.3.");
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         TargetFps = this.options.TargetFps;

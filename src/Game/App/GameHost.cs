@@ -27,13 +27,16 @@ public static class GameHost
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
-        if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
+        if (options.Screenshots.Count > 0)
         {
             var shot = new SceneObject("Screenshot");
             shot.DontDestroyOnLoad();
-            var s = shot.AddComponent<ScreenshotAtTime>();
-            s.at = at;
-            s.path = options.ScreenshotPath;
+            foreach (var request in options.Screenshots)
+            {
+                var s = shot.AddComponent<ScreenshotAtTime>();
+                s.at = request.At;
+                s.path = request.Path;
+            }
         }
         if (options.Bench == "play") AutoplayBench.Install(world);
         if (options.Bench != null) return RunBench(world, options);
@@ -69,7 +72,7 @@ public static class GameHost
     private static IPlatform CreatePlatform(LaunchOptions options)
     {
         if (options.Headless) return new NullPlatform(options.WindowWidth, options.WindowHeight);
-        if (WindowFactory == null) throw new InvalidOperationException("This build has no window backend; run with --headless.");
+        if (WindowFactory == null) throw new LaunchException("This build has no window backend: start with --headless.");
         return WindowFactory(options);
     }
 
