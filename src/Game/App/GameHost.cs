@@ -20,6 +20,8 @@ public static class GameHost
         GameScenes.RegisterAll(world);
         // Straight into a level (or a tool) there is no menu to set the target; the intro lowers it for itself.
         Frontend.FrameRateLimit.ApplyPlay();
+        // Screenshots work in every scene, a level started with --level included.
+        Frontend.ScreenshotManager.Ensure();
         Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
         if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
         if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
