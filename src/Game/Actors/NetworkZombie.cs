@@ -264,7 +264,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
             animator.SetBool(ZombieAnimStates.crawler, state == ZombieState.Crawling);
         }
 
-        if (Level != null && Level.levelState == (int)LevelState.BetweenWaves && state != ZombieState.Dead)
+        if (Level != null && Level.State == LevelState.BetweenWaves && state != ZombieState.Dead)
             Kill(null, Vector3.Zero, 0);
     }
 

@@ -156,7 +156,7 @@ public partial class LevelManager
 
     public void StartRespawn()
     {
-        if (levelState == (int)LevelState.End) return;
+        if (State == LevelState.End) return;
         Log.Info("Down: watching the match until the way back");
         playerState = PlayerState.Dead;
         playerStateEnd = now + Constants.RespawnTimeout;
@@ -188,7 +188,7 @@ public partial class LevelManager
         else
         {
             Spawn(false);
-            levelState = (int)LevelState.PlayingWave;
+            State = LevelState.PlayingWave;
             isPaidRevive = true;
         }
         fpsPlayer?.Revive(isPaidRevive);
@@ -213,7 +213,7 @@ public partial class LevelManager
     public void RevivePlayerSingle()
     {
         fpsPlayer?.RemoveFade();
-        levelState = (int)LevelState.PlayingWave;
+        State = LevelState.PlayingWave;
         fpsPlayer?.Revive(false);
         Time.TimeScale = 1f;
 
