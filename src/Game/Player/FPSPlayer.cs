@@ -44,12 +44,6 @@ public sealed class FPSPlayer : Behaviour, IGUI
     public const float ReticleRange = 200f;
     public const string HammeringObject = "Hammering";
 
-    /// <summary>Pairs of layers that never collide while a player is in the level.</summary>
-    private static readonly (int, int)[] ignoredLayerPairs =
-    {
-        (11, 12), (12, 12), (11, 9), (9, 13), (8, 2), (8, 13), (8, 12), (8, 11), (8, 10), (8, 9),
-    };
-
     public float hitPoints = 100f;
     public float maximumHitPoints = 100f;
     public float timeLastDamaged;
@@ -63,8 +57,8 @@ public sealed class FPSPlayer : Behaviour, IGUI
     public string? firstAidKit = "FirstAidKit";
     public Camera? mainCam;
     public Camera? weaponCam;
-    public int mainCamDefaultCullingMask = -1;
-    public int weaponCamDefaultCullingMask = -1;
+    public int mainCamDefaultCullingMask = Layers.Everything;
+    public int weaponCamDefaultCullingMask = Layers.Everything;
     public bool zoomed;
     public readonly List<MeshRenderer> arms = new();
     public GameMode gameMode;
@@ -108,7 +102,7 @@ public sealed class FPSPlayer : Behaviour, IGUI
         if (mainCam != null) mainCamDefaultCullingMask = mainCam.CullingMask;
         if (weaponCam != null) weaponCamDefaultCullingMask = weaponCam.CullingMask;
         var physics = match.Physics;
-        if (physics != null) foreach (var (a, b) in ignoredLayerPairs) physics.IgnoreLayerCollision(a, b);
+        foreach (var (a, b) in Layers.PlayerLevelIgnoredPairs) physics.IgnoreLayerCollision(a, b);
         StartRoutine(FadeIn());
     }
 
@@ -252,8 +246,8 @@ public sealed class FPSPlayer : Behaviour, IGUI
     /// <summary>Off: nothing is drawn by either camera and nothing is heard; on: both masks and the listener back.</summary>
     public void ToggleCams(bool isOn)
     {
-        if (mainCam != null) mainCam.CullingMask = isOn ? mainCamDefaultCullingMask : 0;
-        if (weaponCam != null) weaponCam.CullingMask = isOn ? weaponCamDefaultCullingMask : 0;
+        if (mainCam != null) mainCam.CullingMask = isOn ? mainCamDefaultCullingMask : Layers.Nothing;
+        if (weaponCam != null) weaponCam.CullingMask = isOn ? weaponCamDefaultCullingMask : Layers.Nothing;
         match.Audio?.SetListenerEnabled(isOn);
     }
 
@@ -274,8 +268,8 @@ public sealed class FPSPlayer : Behaviour, IGUI
     public ReticleColor? ReticleFor(SceneObject? hit)
     {
         if (hit == null) return ReticleColor.Default;
-        if (hit.Layer is 13 or 22) return ReticleColor.Enemy;
-        if (hit.Layer != 11) return null;
+        if (Layers.IsEnemy(hit.Layer)) return ReticleColor.Enemy;
+        if (hit.Layer != Layers.Avatar) return null;
         var avatar = hit.GetComponentInParent<ISoldierAvatar>();
         if (avatar == null) return null;
         var roster = match.Roster;
