@@ -166,8 +166,8 @@ public sealed class GameLogManager : Behaviour, IGUI
     {
         var match = LevelManager.instance;
         if (match == null) return true;
-        int state = match.levelState;
-        return state != (int)LevelState.End && state != (int)LevelState.Paused && !match.isPaused && !match.IsShopOpen();
+        var state = match.State;
+        return state != LevelState.End && state != LevelState.Paused && !match.isPaused && !match.IsShopOpen();
     }
 
     private static GuiStyle LogStyle(GuiSkin s)

@@ -59,6 +59,7 @@ public sealed class ScreenshotTests
     {
         var data = ParentWithDataFolder();
         using var h = new HeadlessWorld(dataDir: data);
+        Holdout.Game.Tests.Match.TestMatchContext.Install(h.World);
         ScreenshotManager.Ensure();
         new Holdout.Engine.Core.SceneObject("mode").AddComponent<Holdout.Game.Tests.Match.MatchHarness.Mode>();
         h.Step();
