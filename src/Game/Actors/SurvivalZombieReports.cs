@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Actors;
 

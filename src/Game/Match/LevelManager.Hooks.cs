@@ -55,7 +55,7 @@ public partial class LevelManager
     protected virtual void ClearGameLog() => GameLogManager.me?.ClearLog();
     protected virtual void ShowWaveBanner(int wave) { }
     /// <summary>The master hands its role to another participant before leaving or watching an advert.</summary>
-    protected virtual void HandMasterRoleOn() => NetworkManager.me?.SwitchMasterClient();
+    protected internal virtual void HandMasterRoleOn() => NetworkManager.me?.SwitchMasterClient();
 
     protected virtual void OnMatchManagerGone() => adverts?.LoadInterstitial(true);
 

@@ -3,8 +3,9 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Input;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
+using Holdout.Game.Match;
 
-namespace Holdout.Game.Match;
+namespace Holdout.Game.Modes;
 
 /// <summary>
 /// The wave game: warm-up, waves of growing strength, breaks and the end, alone or in co-op. Online the master
