@@ -6,6 +6,7 @@ using Holdout.Game.Content.Levels;
 using Holdout.Game.Foundation;
 using Holdout.Game.Gui.TouchControls;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
 using Holdout.Multiplayer;
