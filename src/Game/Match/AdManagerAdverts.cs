@@ -10,7 +10,11 @@ public sealed class AdManagerAdverts : IAdvertService
     public void ShowInterstitial() => AdManager.ShowInterstitial();
     public void LoadRewarded() => AdManager.LoadRewardAd(AdManager.rewardName, false);
     public void ShowRewarded(string rewardName) => AdManager.ShowRewarded(rewardName);
-    public void ClearAdShownFlag() => AdManager.isAdShown = false;
+    /// <summary>On a phone the advert is gone once the app is back; ours is drawn in the window and may still be up.</summary>
+    public void ClearAdShownFlag()
+    {
+        if (!HouseAdNetwork.Current.IsShowing) AdManager.isAdShown = false;
+    }
 
     public event Action<bool>? InterstitialLoaded { add => AdManager.OnInterstitialLoaded += value; remove => AdManager.OnInterstitialLoaded -= value; }
     public event Action<bool>? RewardAdFetched { add => AdManager.OnRewardAdLoaded += value; remove => AdManager.OnRewardAdLoaded -= value; }
