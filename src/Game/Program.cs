@@ -14,7 +14,7 @@ public static class Program
         var frames = new Option<int>("--frames") { Description = "Exit after N frames." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and logs." };
         var window = new Option<string?>("--window") { Description = "Window size, e.g. 1280x720." };
-        var level = new Option<int?>("--level") { Description = "Start single play straight on level N." };
+        var level = new Option<int?>("--level") { Description = "Start single play straight on level N, counted from 0: 0 to 5 are the menu's LEVEL 1 to LEVEL 6." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays (aims, fires, reloads, repairs, shops)." };
         var summary = new Option<bool>("--summary") { Description = "Print a JSON summary line at exit." };
         var screenshot = new Option<string[]>("--screenshot-at")
@@ -76,6 +76,11 @@ public static class Program
                     return 2;
                 }
                 options = options with { ScreenshotAt = at, ScreenshotPath = shot[1] };
+            }
+            if (options.Level is int startLevel && LaunchOptions.SurvivalLevelError(startLevel) is string levelError)
+            {
+                Console.Error.WriteLine(levelError);
+                return 2;
             }
             if (options.Frames < 0)
             {

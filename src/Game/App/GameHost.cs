@@ -80,7 +80,8 @@ public static class GameHost
             return;
         }
         int level = options.Level ?? 0;
-        if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: there is no level {level}.");
+        if (LaunchOptions.SurvivalLevelError(level) is string error) throw new LaunchException(error);
+        if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: level {level} is not built into this copy.");
         if (options.Level == null)
         {
             world.Scenes.Load(world.Scenes.IsRegistered(Frontend.IntroAnimation.SceneName) ? Frontend.IntroAnimation.SceneName : Strings.MenuLevel);

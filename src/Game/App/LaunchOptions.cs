@@ -36,6 +36,17 @@ public sealed record LaunchOptions
         return Path.Combine(baseDir, "holdout");
     }
 
+    /// <summary>
+    /// Why <c>--level</c> names no survival level, or null when it does. The switch counts from 0 (it is the
+    /// stored "LevelToBeLoaded"), so the menu's LEVEL 1 to LEVEL 6 are 0 to 5.
+    /// </summary>
+    public static string? SurvivalLevelError(int level)
+    {
+        int last = Content.Levels.LevelCatalog.SurvivalCount - 1;
+        if (level >= 0 && level <= last) return null;
+        return $"--level: there is no survival level {level}; levels count from 0, so 0 to {last} are the menu's LEVEL 1 to LEVEL {last + 1}.";
+    }
+
     /// <summary>Parses "WxH" (e.g. 1280x720); sizes between 320x200 and 7680x4320.</summary>
     public static bool TryParseWindow(string text, out int w, out int h)
     {
