@@ -42,6 +42,14 @@ public sealed class InputControl : Behaviour
     public IPlayerMatch? match;
     public IInputDriver? driver;
 
+    /// <summary>
+    /// Real seconds after the pointer is taken for looking in which the mouse fires nothing: clicks aimed at a
+    /// screen that just closed under the pointer (the shop when the break ends) must not shoot.
+    /// </summary>
+    public const float MouseFireGrace = 0.4f;
+    private float mouseLockedAt = float.NegativeInfinity;
+    private bool pointerWasOnScreen;
+
     /// <summary>One keyboard or mouse binding of an on-screen control.</summary>
     private struct Binding
     {
@@ -272,6 +280,12 @@ public sealed class InputControl : Behaviour
         if (m.IsPaused) moveX = moveY = lookX = lookY = 0f;
 
         bool wantLock = !touchMode && !m.WantsFreeCursor;
+        if (m.WantsFreeCursor) pointerWasOnScreen = true;
+        else if (wantLock && !Input.CursorLocked && pointerWasOnScreen)
+        {
+            pointerWasOnScreen = false;
+            mouseLockedAt = Time.RealtimeSinceStartup;
+        }
         if (Input.CursorLocked != wantLock) Input.CursorLocked = wantLock;
     }
 
@@ -287,7 +301,8 @@ public sealed class InputControl : Behaviour
         else if (b.mouseButton >= 0)
         {
             // The mouse fires only while it looks; a free cursor is a finger on the screen instead.
-            bool locked = Input.CursorLocked;
+            // A button still held from the grace needs a fresh press.
+            bool locked = Input.CursorLocked && Time.RealtimeSinceStartup >= mouseLockedAt + MouseFireGrace;
             down = locked && Input.GetMouseButtonDown(b.mouseButton);
             isHeld = locked && Input.GetMouseButton(b.mouseButton);
         }
