@@ -68,7 +68,8 @@ public partial class SurvivalManager
         bool shop = IsShopOpen();
         if (title != null && !shop)
             EngineGui.Label(new Rect(0, 20, World.Platform.ScreenWidth, 140), title, LabelStyle(DGUI.FontSize6XLarge, TextAnchor.MiddleCenter, bold: true));
-        if (levelState == (int)LevelState.WarmUp && !shop)
+        // The break's countdown too: a bar alone does not say how long is left.
+        if (levelState is (int)LevelState.WarmUp or (int)LevelState.BetweenWaves && !shop && title != WaitingTitle)
             DGUI.Label(20, 5, 10, 2, timeValue.Of((int)MathF.Ceiling(stateRemainingTime)), LabelStyle(DGUI.FontSize3XLarge, TextAnchor.MiddleCenter), DGUI.HAlign.CENTER);
         if (!shop)
         {

@@ -158,8 +158,12 @@ public sealed class InputControl : Behaviour
 
     // ---- the on-screen controls' events (keys and pad buttons arrive here too) ----
 
+    /// <summary>A control was pressed, by key, pad or on screen, before the press takes effect.</summary>
+    public event Action<string>? ActionPressed;
+
     public void OnButtonDown(string name)
     {
+        ActionPressed?.Invoke(name);
         switch (name)
         {
             case TouchControlNames.PrimaryFireButton:

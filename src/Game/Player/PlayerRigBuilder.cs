@@ -109,6 +109,7 @@ public static class PlayerRigBuilder
         rig.weapons = weapons;
         rig.aim = aim;
         rig.crosshair = root.AddComponent<Crosshair>();
+        root.AddComponent<ActionPrompts>();
         TouchControlLayout.Build(root.Transform);
 
         addPlayerComponent?.Invoke(rig);
