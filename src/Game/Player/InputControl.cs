@@ -3,6 +3,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Input;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
+using Holdout.Game.Gui;
 using Holdout.Game.Gui.TouchControls;
 
 namespace Holdout.Game.Player;
@@ -90,6 +91,8 @@ public sealed class InputControl : Behaviour
     public override void Start()
     {
         ReadPreferences();
+        // A player who has played by touch in this run goes on with the on-screen controls.
+        if (TouchPlay.InUse) touchMode = true;
         // In a match the keys ask the match's own control table; outside one (a sandbox) every control is usable.
         bool inMatch = Holdout.Game.Match.LevelManager.instance != null;
         if (inMatch && ControlTable.Current == null) ControlTable.Current = new MatchControlTable();
@@ -258,6 +261,7 @@ public sealed class InputControl : Behaviour
     {
         var m = Match;
         if (Input.CursorLocked && Input.TouchCount > 0) touchMode = true;
+        if (touchMode && !TouchPlay.InUse) TouchPlay.InUse = true;
 
         leftHold = Input.GetKey(Key.A) || Input.GetKey(Key.Left);
         rightHold = Input.GetKey(Key.D) || Input.GetKey(Key.Right);
