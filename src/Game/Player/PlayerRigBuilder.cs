@@ -104,6 +104,7 @@ public static class PlayerRigBuilder
         rig.aim = aim;
         rig.crosshair = root.AddComponent<Crosshair>();
         root.AddComponent<ActionPrompts>();
+        root.AddComponent<HitDirectionCue>();
         TouchControlLayout.Build(root.Transform);
 
         addPlayerComponent?.Invoke(rig);
