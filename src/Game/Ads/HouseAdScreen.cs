@@ -54,7 +54,7 @@ internal sealed class HouseAdScreen : IGUI
         body!.FontSize = DGUI.FontSizeLarge;
         small!.FontSize = DGUI.FontSizeMedium;
         badge!.FontSize = DGUI.FontSizeMedium;
-        hint!.FontSize = DGUI.FontSizeSmall;
+        hint!.FontSize = DGUI.FontSizeMedium;
         headline.Normal.TextColor = creative.Accent;
         EngineGui.Label(DGUI.Rect(17, 5, 18, 3), creative.Headline, headline);
         EngineGui.Label(DGUI.Rect(17, 8, 18, 2), creative.Tagline, tagline);

@@ -128,6 +128,17 @@ public static class HouseSkin
         return s;
     }
 
+    /// <summary>The game's name as the intro and the main menu letter it.</summary>
+    public const string GameName = "HOLDOUT";
+
+    /// <summary>The wordmark's style: bold, centred, on one line.</summary>
+    public static GuiStyle Wordmark(int fontSize)
+    {
+        var style = new GuiStyle { FontSize = fontSize, Alignment = TextAnchor.MiddleCenter, Bold = true, WordWrap = false, RichText = false };
+        style.Normal.TextColor = Text;
+        return style;
+    }
+
     public static GuiStyle Heading(GuiSkin skin, int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter) => Sized(skin, HeadingStyle, fontSize, alignment);
     public static GuiStyle RowLabel(GuiSkin skin, int fontSize, TextAnchor alignment = TextAnchor.MiddleRight) => Sized(skin, RowLabelStyle, fontSize, alignment);
     public static GuiStyle PlainText(GuiSkin skin, int fontSize, TextAnchor alignment = TextAnchor.MiddleLeft) => Sized(skin, PlainTextStyle, fontSize, alignment);

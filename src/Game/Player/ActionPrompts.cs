@@ -22,6 +22,7 @@ public sealed class ActionPrompts : Behaviour, IGUI
     /// <summary>Stored in place of a count once the action was used.</summary>
     private const int Used = 1000;
     private const string KeyColour = "#ffb347ff";
+    private static readonly Color Band = new(0f, 0f, 0f, 0.4f);
 
     /// <summary>One prompted action: its control, the key and button that press it, and what it does.</summary>
     private sealed class Prompt
@@ -134,6 +135,8 @@ public sealed class ActionPrompts : Behaviour, IGUI
         {
             if (now >= p.showUntil || !IsPossible(p)) continue;
             var s = Style();
+            // A soft band under the line keeps it readable over a bright wall.
+            EngineGui.FillRect(DGUI.Rect(11f, row + 0.1f, 18f, 1.2f), Band);
             DGUI.Label(8f, row, 24f, 1.4f, touchWords ? p.touch : p.desktop, s, DGUI.HAlign.LEFT);
             row -= 1.4f;
         }
