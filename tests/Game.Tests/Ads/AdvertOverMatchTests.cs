@@ -15,7 +15,6 @@ public sealed class AdvertOverMatchTests
     /// <summary>Starts the advert network in the level's world (the intro does this in the game).</summary>
     private static void StartAdverts(World w)
     {
-        MatchServices.Adverts = new AdManagerAdverts();
         var sdk = Sdk(w);
         sdk.LoadDelay = 0.2f;
         sdk.InterstitialSkipAfter = 2f;
@@ -50,7 +49,7 @@ public sealed class AdvertOverMatchTests
     [Fact]
     public void A_level_that_starts_under_an_interstitial_waits_with_the_pointer_free_until_Esc_closes_it()
     {
-        using var level = new SurvivalLevel(before: w =>
+        using var level = new SurvivalLevel(advertService: new AdManagerAdverts(), before: w =>
         {
             StartAdverts(w);
             AdManager.LoadInterstitial(true);
@@ -81,7 +80,7 @@ public sealed class AdvertOverMatchTests
     [Fact]
     public void A_rewarded_revive_granted_while_the_advert_shows_keeps_the_game_stopped_until_it_closes()
     {
-        using var level = new SurvivalLevel(before: StartAdverts);
+        using var level = new SurvivalLevel(advertService: new AdManagerAdverts(), before: StartAdverts);
         var m = level.m;
         level.h.RunFor(3f);
         level.player.ApplyDamage(500f, -1, 0);
