@@ -1,3 +1,4 @@
+using Holdout.Engine.Core;
 using Holdout.Game.Ads;
 
 namespace Holdout.Game.Match;
@@ -13,7 +14,10 @@ public sealed class AdManagerAdverts : IAdvertService
     /// <summary>On a phone the advert is gone once the app is back; ours is drawn in the window and may still be up.</summary>
     public void ClearAdShownFlag()
     {
-        if (!HouseAdNetwork.Current.IsShowing) AdManager.isAdShown = false;
+        if (HouseAdNetwork.Current.IsShowing) return;
+        AdManager.isAdShown = false;
+        // Nothing covers the game, so nothing may keep holding its clock.
+        Time.Held = false;
     }
 
     public event Action<bool>? InterstitialLoaded { add => AdManager.OnInterstitialLoaded += value; remove => AdManager.OnInterstitialLoaded -= value; }

@@ -112,6 +112,13 @@ public sealed class ScreenTour : PictureBaker
         yield return Wait.RealSeconds(0.5f);
         yield return Shot("after-revive");
 
+        // A break, staged: its bar and seconds, and the keys a newcomer is told there.
+        m.State = LevelState.BetweenWaves;
+        m.SetStateEnd(22f);
+        m.UpdateButtons();
+        yield return Wait.RealSeconds(0.5f);
+        yield return Shot("break");
+
         File.WriteAllLines(Path.Combine(folder, "tour.txt"), notes);
     }
 
