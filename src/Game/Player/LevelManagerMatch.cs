@@ -3,6 +3,7 @@ using Holdout.Game.Ads;
 using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Player;
 
