@@ -91,4 +91,23 @@ public sealed class ActionPromptTests : IDisposable
         Assert.True(Drawn("SHOP"));
         Assert.False(Drawn("Press "));
     }
+
+    [Fact]
+    public void A_heal_above_the_health_pack_line_takes_back_the_pack_control_and_its_prompt()
+    {
+        var player = match.fpsPlayer!;
+        match.healthPacks = 2;
+        player.hitPoints = 40f;
+        match.UpdateButtons();
+        h.Step();
+        Assert.True(match.healthPackButton.enable);
+        Assert.True(Prompts.IsShowing(TouchControlNames.HealthPackButton));
+
+        // The heal after an advert, or a first-aid kit.
+        player.HealPlayer(35f, 35f);
+        h.Step();
+        Assert.Equal(75f, player.hitPoints);
+        Assert.False(match.healthPackButton.enable);
+        Assert.False(Prompts.IsShowing(TouchControlNames.HealthPackButton));
+    }
 }
