@@ -3,7 +3,6 @@ using System.Globalization;
 using Holdout.Engine.Core;
 using Holdout.Engine.Scenes;
 using Holdout.Game.Ads;
-using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Frontend;
 using Holdout.Game.Match;
