@@ -79,11 +79,6 @@ public static class Program
                 }
                 options = options with { ScreenshotAt = at, ScreenshotPath = shot[1] };
             }
-            if (options.Level is int startLevel && LaunchOptions.SurvivalLevelError(startLevel) is string levelError)
-            {
-                Console.Error.WriteLine(levelError);
-                return 2;
-            }
             if (options.Frames < 0)
             {
                 Console.Error.WriteLine("--frames: must be zero (no limit) or more.");

@@ -81,7 +81,7 @@ public static class GameHost
             return;
         }
         int level = options.Level ?? 0;
-        if (LaunchOptions.SurvivalLevelError(level) is string error) throw new LaunchException(error);
+        if (LaunchOptions.LevelError(level, GameMode.Survival) is string error) throw new LaunchException(error);
         if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: level {level} is not built into this copy.");
         if (options.Level == null)
         {

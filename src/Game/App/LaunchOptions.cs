@@ -1,3 +1,6 @@
+using Holdout.Game.Content.Levels;
+using Holdout.Game.Foundation;
+
 namespace Holdout.Game.App;
 
 /// <summary>What the command line asked for, validated.</summary>
@@ -39,14 +42,18 @@ public sealed record LaunchOptions
     }
 
     /// <summary>
-    /// Why <c>--level</c> names no survival level, or null when it does. The switch counts from 0 (it is the
-    /// stored "LevelToBeLoaded"), so the menu's LEVEL 1 to LEVEL 6 are 0 to 5.
+    /// Why <c>--level</c> names no level of that mode, or null when it does. The switch counts from 0 (it is the
+    /// stored "LevelToBeLoaded"): Survival is played on 0 to 5, the menu's LEVEL 1 to LEVEL 6; the competitive
+    /// modes on the maps after them.
     /// </summary>
-    public static string? SurvivalLevelError(int level)
+    public static string? LevelError(int level, GameMode mode)
     {
-        int last = Content.Levels.LevelCatalog.SurvivalCount - 1;
-        if (level >= 0 && level <= last) return null;
-        return $"--level: there is no survival level {level}; levels count from 0, so 0 to {last} are the menu's LEVEL 1 to LEVEL {last + 1}.";
+        int survival = LevelCatalog.SurvivalCount, all = LevelCatalog.Count;
+        if (mode == GameMode.Survival)
+            return level >= 0 && level < survival ? null
+                : $"--level: there is no survival level {level}; levels count from 0, so 0 to {survival - 1} are the menu's LEVEL 1 to LEVEL {survival}.";
+        return level >= survival && level < all ? null
+            : $"--level: {mode} is played on the competitive maps {survival} to {all - 1}, not on level {level}.";
     }
 
     /// <summary>Parses "WxH" (e.g. 1280x720); sizes between 320x200 and 7680x4320.</summary>
