@@ -31,6 +31,8 @@ public sealed class InputControl : Behaviour
     public bool controllerOn;
     public float sensitivity = Constants.DefaultSensitivitySetting;
     public int jKeyFire, jKeySwitch, jKeyRepair, jKeyReload, jKeyEscape;
+    /// <summary>Pad buttons for aiming (left trigger) and crouching (left stick press), used unless a set key took them.</summary>
+    public const int PadAimButton = 15, PadCrouchButton = 8;
 
     /// <summary>Desktop additions: Space jumps (this frame), Shift sprints, the secondary button aims, C or Ctrl crouches (held).</summary>
     public bool jumpPress;
@@ -281,7 +283,12 @@ public sealed class InputControl : Behaviour
 
         if (padReloadPulse) { reloadPress = false; padReloadPulse = false; }
         if (padSwitchPulse) { selectNextPress = false; padSwitchPulse = false; }
-        if (controllerOn) PollController();
+        if (controllerOn)
+        {
+            PollController();
+            if (canMove && !IsSetKey(PadCrouchButton) && Input.GetJoystickButton(PadCrouchButton)) crouchHold = true;
+            if (canMove && !IsSetKey(PadAimButton) && Input.GetJoystickButton(PadAimButton)) zoomHold = true;
+        }
 
         driver?.Drive(this);
 
@@ -368,6 +375,9 @@ public sealed class InputControl : Behaviour
         }
         if (Input.GetJoystickButtonDown(jKeyEscape)) Match.ToggleGame();
     }
+
+    private bool IsSetKey(int button)
+        => button == jKeyFire || button == jKeySwitch || button == jKeyRepair || button == jKeyReload || button == jKeyEscape;
 
     private static float Cube(float v) => v * v * v;
 

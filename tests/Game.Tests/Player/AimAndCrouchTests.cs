@@ -96,4 +96,31 @@ public sealed class AimAndCrouchTests
             Assert.InRange(crouchedWalk / standingWalk, 0.4f, 0.6f);
         }
     }
+
+    [Fact]
+    public void A_controller_aims_on_its_left_trigger_and_crouches_on_the_left_stick_unless_a_set_key_took_the_button()
+    {
+        var vitals = new TestVitals();
+        using var x = new PlayerHarness(r => r.vitals = vitals);
+        x.World.Prefs.SetInt(Strings.IsJoystickOn, 1);
+        x.Input.ReadPreferences();
+        x.Settle();
+        x.Devices.PadButtons[Holdout.Game.Player.InputControl.PadAimButton] = true;
+        x.Devices.PadButtons[Holdout.Game.Player.InputControl.PadCrouchButton] = true;
+        x.Run(0.3f);
+        Assert.True(vitals.zoomed);
+        Assert.True(x.rig.controller.crouched);
+        x.Devices.PadButtons[Holdout.Game.Player.InputControl.PadAimButton] = false;
+        x.Devices.PadButtons[Holdout.Game.Player.InputControl.PadCrouchButton] = false;
+        x.Run(0.3f);
+        Assert.False(vitals.zoomed);
+        Assert.False(x.rig.controller.crouched);
+
+        // Fire set on the left trigger in the options: that button fires and does not aim.
+        x.World.Prefs.SetInt(Strings.JKeyFire, Holdout.Game.Player.InputControl.PadAimButton);
+        x.Input.ReadPreferences();
+        x.Devices.PadButtons[Holdout.Game.Player.InputControl.PadAimButton] = true;
+        x.Run(0.3f);
+        Assert.False(vitals.zoomed);
+    }
 }
