@@ -31,11 +31,12 @@ public static class Program
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
+        var micFile = new Option<string?>("--mic-file") { Description = "A WAV file the microphone hears, in a loop (for push-to-talk without a microphone)." };
         var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, bakeThumbnails, bakeWeaponPictures, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, bakeThumbnails, bakeWeaponPictures, seed, notification, micFile,
         };
         root.SetAction(parse =>
         {
@@ -56,6 +57,7 @@ public static class Program
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
+                MicFile = parse.GetValue(micFile),
             };
             var w = parse.GetValue(window);
             if (w != null)

@@ -27,6 +27,9 @@ public sealed record LaunchOptions
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }
 
+    /// <summary>A WAV file added as a microphone that plays it in a loop.</summary>
+    public string? MicFile { get; init; }
+
     public static string DefaultDataDir()
     {
         var xdg = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");

@@ -240,7 +240,8 @@ public sealed partial class RoomClient
 
     private void WriteStreams(bool reliable, byte channel, DeliveryMethod delivery)
     {
-        int limit = reliable ? ProtocolLimits.MaxPacketBytes : peer!.GetMaxSinglePacketSize(delivery);
+        int limit = reliable ? StreamMessage.MaxPacketBytes(channel) : peer!.GetMaxSinglePacketSize(delivery);
+        int maxRecord = StreamMessage.MaxRecordBytes(channel);
         streamPacket.Reset();
         StreamMessage.Begin(streamPacket, MessageKind.StreamRequest, 0);
         int header = streamPacket.Length;
@@ -253,7 +254,7 @@ public sealed partial class RoomClient
             if (!registration.Source.OnStreamWrite(registration.ViewId, streamRecord) || streamRecord.Length == 0)
                 continue;
             int recordSize = streamRecord.Length + 8;
-            if (streamRecord.Length > ProtocolLimits.MaxStreamRecordBytes || header + recordSize > limit)
+            if (streamRecord.Length > maxRecord || header + recordSize > limit)
                 continue;
             if (streamPacket.Length + recordSize > limit)
             {
@@ -266,14 +267,15 @@ public sealed partial class RoomClient
             peer!.Send(streamPacket.Buffer, 0, streamPacket.Length, channel, delivery);
     }
 
-    private bool DispatchStream(ReadOnlySpan<byte> packet)
+    private bool DispatchStream(ReadOnlySpan<byte> packet, byte channel)
     {
         if (!InRoomScope)
             return true;
         var r = new PacketReader(packet);
         if (!r.TryReadByte(out byte kind) || kind != (byte)MessageKind.StreamEvent || !StreamMessage.TryReadHeader(ref r, out int sender))
             return false;
-        while (StreamMessage.TryReadRecord(ref r, out int viewId, out var data))
+        int maxRecord = StreamMessage.MaxRecordBytes(channel);
+        while (StreamMessage.TryReadRecord(ref r, maxRecord, out int viewId, out var data))
         {
             var reader = new PacketReader(data);
             StreamReceived?.Invoke(viewId, sender, ref reader);

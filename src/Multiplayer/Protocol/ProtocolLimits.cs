@@ -31,6 +31,16 @@ public static class ProtocolLimits
     public const int BatchFlushBytes = 16 * 1024;
 
     public const int MaxStreamRecordBytes = 16 * 1024;
+
+    /// <summary>
+    /// Records on the reliable stream channel may be far larger: a voice piece is 3 s of 8 kHz float samples
+    /// (96 000 bytes) plus a few header bytes. LiteNetLib fragments them on their own channel, so poses and
+    /// calls never queue behind one.
+    /// </summary>
+    public const int MaxReliableStreamRecordBytes = 96 * 1024;
+
+    /// <summary>Largest reliable-stream packet: one record of the largest size with its framing.</summary>
+    public const int MaxReliableStreamPacketBytes = MaxReliableStreamRecordBytes + 32;
     public const int MaxStreamRecordsPerPacket = 256;
 
     /// <summary>View ids are allocated per actor: actor * ViewIdsPerActor + n, n in 1..ViewIdsPerActor-1; ids below it are scene views.</summary>

@@ -190,7 +190,8 @@ public sealed partial class RoomService
         StreamMessage.Begin(streamScratch, MessageKind.StreamEvent, c.Actor);
         int records = 0;
         int kept = 0;
-        while (StreamMessage.TryReadRecord(ref r, out int viewId, out var data))
+        int maxRecord = StreamMessage.MaxRecordBytes(channel);
+        while (StreamMessage.TryReadRecord(ref r, maxRecord, out int viewId, out var data))
         {
             if (++records > ProtocolLimits.MaxStreamRecordsPerPacket)
                 break;

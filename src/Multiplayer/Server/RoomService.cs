@@ -198,7 +198,8 @@ public sealed partial class RoomService : INetEventListener, IDisposable
         if (peer.Tag is not ServerConnection connection || connection.Closing)
             return;
         var packet = new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
-        if (packet.Length > ProtocolLimits.MaxPacketBytes || packet.IsEmpty)
+        int maxPacket = channelNumber == DeliveryChannel.ReliableStream ? ProtocolLimits.MaxReliableStreamPacketBytes : ProtocolLimits.MaxPacketBytes;
+        if (packet.Length > maxPacket || packet.IsEmpty)
         {
             Malformed(connection);
             return;
