@@ -215,7 +215,8 @@ public sealed class WalkieTalkie : Behaviour, IStreamSink, Multiplayer.Client.IS
         var clip = AudioClip.FromSamples(Prefab, piece.data, piece.channels, piece.frequency);
         voice.PlayOneShot(clip, 1f);
         lastPlayed = clip;
-        Log.Info($"Voice piece played on {SceneObject.Name}: {piece.data.Length} samples at {piece.frequency} Hz, fingerprint {Fingerprint(piece.data):x8}");
+        string speaker = view != null ? PlayerManager.GetPlayer(view.Owner)?.name ?? "participant " + view.Owner : "";
+        Log.Info($"Voice piece of {speaker} played: {piece.data.Length} samples at {piece.frequency} Hz, fingerprint {Fingerprint(piece.data):x8}");
     }
 
     /// <summary>FNV-1a over the samples' bits: the same figure on both ends shows the voice arrived unchanged.</summary>
