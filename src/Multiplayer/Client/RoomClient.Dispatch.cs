@@ -308,6 +308,7 @@ public sealed partial class RoomClient
     {
         if (!players.Remove(actor, out var player))
             return;
+        streamAssembler.Forget(actor);
         playerList.Remove(player);
         CurrentRoom!.PlayerCount = playerList.Count;
         PlayerLeft?.Invoke(player);

@@ -190,8 +190,7 @@ public sealed partial class RoomService
         StreamMessage.Begin(streamScratch, MessageKind.StreamEvent, c.Actor);
         int records = 0;
         int kept = 0;
-        int maxRecord = StreamMessage.MaxRecordBytes(channel);
-        while (StreamMessage.TryReadRecord(ref r, maxRecord, out int viewId, out var data))
+        while (StreamMessage.TryReadRecord(ref r, out int viewId, out var data))
         {
             if (++records > ProtocolLimits.MaxStreamRecordsPerPacket)
                 break;

@@ -198,8 +198,7 @@ public sealed partial class RoomService : INetEventListener, IDisposable
         if (peer.Tag is not ServerConnection connection || connection.Closing)
             return;
         var packet = new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
-        int maxPacket = channelNumber == DeliveryChannel.ReliableStream ? ProtocolLimits.MaxReliableStreamPacketBytes : ProtocolLimits.MaxPacketBytes;
-        if (packet.Length > maxPacket || packet.IsEmpty)
+        if (packet.Length > ProtocolLimits.MaxPacketBytes || packet.IsEmpty)
         {
             Malformed(connection);
             return;

@@ -18,27 +18,15 @@ public static class StreamMessage
         w.WriteBytes(data);
     }
 
-    /// <summary>Largest record a stream packet of this channel may carry.</summary>
-    public static int MaxRecordBytes(byte channel)
-        => channel == DeliveryChannel.ReliableStream ? ProtocolLimits.MaxReliableStreamRecordBytes : ProtocolLimits.MaxStreamRecordBytes;
-
-    /// <summary>Largest stream packet of this channel.</summary>
-    public static int MaxPacketBytes(byte channel)
-        => channel == DeliveryChannel.ReliableStream ? ProtocolLimits.MaxReliableStreamPacketBytes : ProtocolLimits.MaxPacketBytes;
-
     public static bool TryReadHeader(ref PacketReader r, out int sender) => r.TryReadVarInt(out sender);
 
     /// <summary>Next record; false at the end or on damage (check <see cref="PacketReader.AtEnd"/> to tell which).</summary>
     public static bool TryReadRecord(ref PacketReader r, out int viewId, out ReadOnlySpan<byte> data)
-        => TryReadRecord(ref r, ProtocolLimits.MaxStreamRecordBytes, out viewId, out data);
-
-    /// <summary>Next record of at most <paramref name="maxRecordBytes"/> (larger on the reliable stream channel).</summary>
-    public static bool TryReadRecord(ref PacketReader r, int maxRecordBytes, out int viewId, out ReadOnlySpan<byte> data)
     {
         data = default;
         viewId = 0;
         if (r.AtEnd)
             return false;
-        return r.TryReadVarInt(out viewId) && viewId > 0 && r.TryReadBytes(maxRecordBytes, out data);
+        return r.TryReadVarInt(out viewId) && viewId > 0 && r.TryReadBytes(ProtocolLimits.MaxStreamRecordBytes, out data);
     }
 }
