@@ -61,7 +61,7 @@ public static class GameHost
     }
 
     /// <summary>The --mic-file device: the file as the microphone's input, in a loop; a bad file stops the launch.</summary>
-    private static void AddFileMicrophone(World world, string path)
+    public static void AddFileMicrophone(World world, string path)
     {
         if (!File.Exists(path)) throw new LaunchException($"--mic-file: there is no file '{path}'.");
         AudioClip clip;

@@ -102,6 +102,16 @@ public sealed class VoiceSessionTests
             last.GetData(data, 0);
             played.Add(data);
         }
+        // Bobby has no microphone: holding the control records nothing and leaves the sound alone.
+        var bobs = VoiceOf(bob, bob.Actor)!;
+        HoldTalk(bob, true);
+        bob.Do(() => bob.Headless.Step(30));
+        Assert.False(bobs.micConnected);
+        Assert.False(bobs.recording);
+        Assert.False(bobs.voice!.IsPlaying);
+        Assert.Equal(1f, bob.With(() => AudioListener.Volume));
+        HoldTalk(bob, false);
+
         // A tap shorter than a quarter second clicks twice and sends nothing.
         HoldTalk(alice, true);
         alice.Do(() => alice.Headless.Step(6));
@@ -143,6 +153,20 @@ public sealed class VoiceSessionTests
         Assert.Equal(3, bob.Log.Lines.Count(l => l == name + WalkieTalkie.SpeakingSuffix));
         Assert.Null(VoiceOf(carol, alice.Actor)!.lastPlayed);
         Assert.DoesNotContain(carol.Log.Lines, l => l.EndsWith(WalkieTalkie.SpeakingSuffix));
+    }
+
+    [Fact]
+    public void The_voice_object_of_a_player_who_left_goes_away_on_every_other_participant()
+    {
+        var (net, all) = Room("Alice", "Bobby", "Carol");
+        using var _ = net;
+        var (alice, bob, carol) = (all[0], all[1], all[2]);
+        int gone = carol.Actor;
+        carol.Dispose();
+        net.Step(() => VoiceOf(alice, gone) == null && VoiceOf(bob, gone) == null, "Carol's radio is removed");
+        net.StepFor(300);
+        Assert.Equal(2, alice.With(() => SceneObject.FindObjectsOfType<WalkieTalkie>().Count));
+        Assert.Equal(2, bob.With(() => SceneObject.FindObjectsOfType<WalkieTalkie>().Count));
     }
 
     /// <summary>Writes whatever the test queues as the voice object's stream records: a doctored client.</summary>
