@@ -34,6 +34,8 @@ public sealed class PlayerManager : Behaviour, IPlayerRoster
         averagePing = NetworkSystem.Of(World).Client.Ping;
     }
 
+    public override void Start() => Frontend.ConnectionManager.instance?.SetStatus(averagePing);
+
     public override void OnDestroy()
     {
         if (MatchServices.Roster == this) MatchServices.Roster = null;
