@@ -104,6 +104,8 @@ public sealed partial class RoomService
 
     private readonly List<ServerRoom> listScratch = new();
 
+    private int PageSize => Math.Clamp(settings.RoomListPageSize, 1, ProtocolLimits.MaxRoomsPerListMessage);
+
     /// <summary>
     /// Sends a newcomer the whole list as pages of at most <see cref="ProtocolLimits.MaxRoomsPerListMessage"/>: the rooms
     /// the members hold now, so the changes pushed next apply to it as to everyone.
@@ -119,7 +121,7 @@ public sealed partial class RoomService
         int sent = 0;
         do
         {
-            int n = Math.Min(ProtocolLimits.MaxRoomsPerListMessage, listScratch.Count - sent);
+            int n = Math.Min(PageSize, listScratch.Count - sent);
             scratch.Reset();
             RoomListEvent.Begin(scratch, reset: sent == 0, n);
             for (int i = 0; i < n; i++)
@@ -169,8 +171,8 @@ public sealed partial class RoomService
         int up = 0, down = 0;
         while (up < upsertScratch.Count || down < removalScratch.Count)
         {
-            int nUp = Math.Min(ProtocolLimits.MaxRoomsPerListMessage, upsertScratch.Count - up);
-            int nDown = Math.Min(ProtocolLimits.MaxRoomsPerListMessage, removalScratch.Count - down);
+            int nUp = Math.Min(PageSize, upsertScratch.Count - up);
+            int nDown = Math.Min(PageSize, removalScratch.Count - down);
             scratch.Reset();
             RoomListEvent.Begin(scratch, reset: false, nUp);
             for (int i = 0; i < nUp; i++)
