@@ -44,6 +44,8 @@ public sealed partial class MenuManager
         client.JoinRoomFailed += OnJoinRoomFailed;
         client.JoinRandomFailed += OnJoinRoomFailed;
         if (!client.IsConnected) return;
+        // A match left before it resumed the service's messages (still synchronising) must not leave them held.
+        client.IsMessageQueueRunning = true;
         gameMode = (GameMode)Math.Clamp(PlayerPrefs.GetInt(Strings.GameMode, 0), 0, ModeCount - 1);
         joinedLobby = LobbyFlow.LobbyName(gameMode);
         filter = -1;
