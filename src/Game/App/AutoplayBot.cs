@@ -73,7 +73,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         if (rig != null) rig.input.driver = this;
         ClickThroughScreens();
         var lm = LevelManager.instance;
-        if (lm != null && lm.levelState == (int)LevelState.BetweenWaves && Time.Now >= nextShop)
+        if (lm != null && lm.State == LevelState.BetweenWaves && Time.Now >= nextShop)
         {
             nextShop = Time.Now + shopInterval;
             Shop(lm);
@@ -85,7 +85,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         var r = rig;
         if (r == null) return;
         var lm = LevelManager.instance;
-        bool wave = lm == null || lm.levelState == (int)LevelState.PlayingWave;
+        bool wave = lm == null || lm.State == LevelState.PlayingWave;
         var w = r.weapons.CurrentWeaponBehaviorComponent;
 
         if (Time.Now >= nextTargetSearch) FindTarget(r);
