@@ -47,6 +47,7 @@ public sealed class LobbyRoute
         {
             lastState = state;
             listShownAt = -1f;
+            if (state == MenuState.JoinFail) refusedJoins++;
             log.LogDebug("Menu shows {State}", state);
         }
         switch (state)
@@ -60,7 +61,7 @@ public sealed class LobbyRoute
                 if (listShownAt < 0f) listShownAt = Time.RealtimeSinceStartup;
                 return Time.RealtimeSinceStartup - listShownAt >= ListSettleSeconds ? "RANDOM JOIN" : null;
             case MenuState.JoinFail:
-                if (++refusedJoins > MaxRefusedJoins)
+                if (refusedJoins > MaxRefusedJoins)
                 {
                     GiveUp(world, "the rooms kept refusing the join");
                     return null;
