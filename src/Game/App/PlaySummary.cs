@@ -4,13 +4,15 @@ using System.Text.Json;
 using Holdout.Engine.Core;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Net;
 
 namespace Holdout.Game.App;
 
 /// <summary>
 /// Keeps the figures of a run (highest wave, kills, deaths, money earned, frames, mean frame time) across level
-/// loads and prints them as one JSON line when the game quits.
+/// loads and prints them as one JSON line when the game quits, with the run's <see cref="ReplayHash"/> in hex so
+/// two runs of the same seed, level and frame count can be compared.
 /// </summary>
 public sealed class PlaySummary : Behaviour
 {
@@ -28,6 +30,7 @@ public sealed class PlaySummary : Behaviour
     public int? level;
 
     private readonly Stopwatch wall = new();
+    private ReplayHash replay = null!;
     private LevelManager? match;
     private int matchKills;
     private int matchCoins;
@@ -35,7 +38,11 @@ public sealed class PlaySummary : Behaviour
 
     public double MeanFrameMs => frames == 0 ? 0.0 : wall.Elapsed.TotalMilliseconds / frames;
 
-    public override void Awake() => wall.Start();
+    public override void Awake()
+    {
+        replay = SceneObject.GetComponent<ReplayHash>() ?? SceneObject.AddComponent<ReplayHash>();
+        wall.Start();
+    }
 
     public override void Update()
     {
@@ -74,7 +81,7 @@ public sealed class PlaySummary : Behaviour
         string roomText = room == null ? "null" : JsonSerializer.Serialize(room);
         string levelText = level == null ? "null" : level.Value.ToString(CultureInfo.InvariantCulture);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"wave\":{wave},\"kills\":{kills + matchKills},\"deaths\":{deaths},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"mode\":{modeText},\"room\":{roomText},\"level\":{levelText}}}");
+            $"{{\"wave\":{wave},\"kills\":{kills + matchKills},\"deaths\":{deaths},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\",\"mode\":{modeText},\"room\":{roomText},\"level\":{levelText}}}");
     }
 
     public override void OnApplicationQuit()

@@ -299,13 +299,13 @@ public sealed class LobbyMenuTests
     {
         using var rig = new LobbyRig();
         var first = rig.Menu("Bot Number One");
-        var firstBot = App.Autoplay.Install(first.World, new App.LaunchOptions { Autoplay = true, Lobby = GameMode.Survival });
+        var firstBot = global::Holdout.Game.App.Autoplay.Install(first.World, new global::Holdout.Game.App.LaunchOptions { Autoplay = true, Lobby = GameMode.Survival });
         rig.Step(() => ClientOf(first).InRoom, "the first bot is in a room", timeoutMs: 30_000);
         string room = ClientOf(first).CurrentRoom!.Name;
         Assert.Equal(1, ClientOf(first).CurrentRoom!.PlayerCount);
 
         var second = rig.Menu("Bot Number Two");
-        App.Autoplay.Install(second.World, new App.LaunchOptions { Autoplay = true, Lobby = GameMode.Survival });
+        global::Holdout.Game.App.Autoplay.Install(second.World, new global::Holdout.Game.App.LaunchOptions { Autoplay = true, Lobby = GameMode.Survival });
         rig.Step(() => ClientOf(second).InRoom, "the second bot is in a room", timeoutMs: 30_000);
         Assert.Equal(room, ClientOf(second).CurrentRoom!.Name);
         Assert.Equal(ClientOf(first).CurrentRoom!.CustomProperties["level"], second.World.Prefs.GetInt(Strings.LevelToBeLoaded, -1));
