@@ -1,5 +1,6 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
+using Holdout.Engine.Input;
 using Holdout.Engine.Storage;
 using Holdout.Game.Content.Gui;
 using Holdout.Game.Foundation;
@@ -56,6 +57,8 @@ public sealed partial class MenuManager
         float gh = DGUI.GridHeight;
         var view = DGUI.Rect(3, 7, 34, 7);
         var content = new Rect(0, 0, ModeStripWidth, 7 * gh);
+        // The strip runs sideways: a wheel turned over it moves it along.
+        if (view.Contains(Input.MousePosition)) modeScroll.X -= Input.MouseScroll * 40f;
         modeScroll = EngineGui.BeginScrollView(view, modeScroll, content, dragToScroll: false);
         var tile = HouseSkin.TileButton(skin, DGUI.FontSizeLarge);
         tile.Alignment = TextAnchor.LowerCenter;

@@ -223,6 +223,33 @@ public sealed class LobbyMenuTests
     }
 
     [Fact]
+    public void Minimising_the_window_while_connected_lets_the_connection_go_and_reports_it()
+    {
+        using var rig = new LobbyRig();
+        var ann = rig.Menu("Annika Minimised");
+        rig.OpenRoomList(ann, GameMode.Survival);
+        ann.World.SimulateApplicationPause(true);
+        rig.Step(() => !ClientOf(ann).IsConnected, "the connection is let go");
+        ann.World.SimulateApplicationPause(false);
+        rig.StepFor(50);
+        Assert.Equal(MenuState.ConnectionFail, M(ann).menuState);
+    }
+
+    [Fact]
+    public void The_wheel_moves_the_mode_strip_sideways()
+    {
+        using var rig = new LobbyRig();
+        var ann = rig.Menu("Annika Wheel");
+        Assert.True(ann.Click("CO-OP PLAY"));
+        rig.Step(() => ClientOf(ann).InLobby && M(ann).menuState == MenuState.ModeSelection, "the strip is up");
+        ann.Step();
+        ann.Platform.Devices.MousePosition = ann.World.Gui.FindWidget("SURVIVAL")!.Value.Center;
+        ann.Platform.Devices.PendingScroll = -2;
+        ann.Step();
+        Assert.Equal(80f, M(ann).modeScroll.X, 0.01f);
+    }
+
+    [Fact]
     public void Back_on_the_mode_strip_disconnects_without_a_failure_screen()
     {
         using var rig = new LobbyRig();
