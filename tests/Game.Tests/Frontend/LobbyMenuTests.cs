@@ -250,6 +250,37 @@ public sealed class LobbyMenuTests
     }
 
     [Fact]
+    public void A_flick_on_the_room_list_carries_on_after_release_and_dies_away_within_a_second()
+    {
+        using var rig = new LobbyRig();
+        for (int i = 0; i < 6; i++) rig.Room("Flick " + i, level: i);
+        var ann = rig.Menu("Annika Flick");
+        rig.OpenRoomList(ann, GameMode.Survival, () => M(ann).rooms!.Count == 6);
+        var d = ann.Platform.Devices;
+        var start = ann.World.Gui.FindWidget("Flick 2")!.Value.Center;
+        d.MousePosition = start;
+        d.MouseButtons[0] = true;
+        ann.Step();
+        d.MousePosition = start - new Vector2(0, 30);
+        ann.Step();
+        d.MousePosition = start - new Vector2(0, 60);
+        ann.Step();
+        d.MouseButtons[0] = false;
+        ann.Step();
+        float atRelease = M(ann).roomScroll.Y;
+        Assert.True(atRelease > 0f, "the drag moved the list up with the finger");
+        Assert.Equal(MenuState.MultiPlayLevelSelection, M(ann).menuState);
+        ann.StepSeconds(0.3);
+        float coasting = M(ann).roomScroll.Y;
+        Assert.True(coasting > atRelease, "the list coasts on after the finger left");
+        ann.StepSeconds(1.0);
+        float settled = M(ann).roomScroll.Y;
+        ann.StepSeconds(0.5);
+        Assert.Equal(settled, M(ann).roomScroll.Y);
+        Assert.True(settled > coasting);
+    }
+
+    [Fact]
     public void Back_on_the_mode_strip_disconnects_without_a_failure_screen()
     {
         using var rig = new LobbyRig();
