@@ -1,4 +1,6 @@
 using Holdout.Multiplayer.Client;
+using Holdout.Multiplayer.Protocol;
+using Holdout.Multiplayer.Protocol.Messages;
 
 namespace Holdout.Multiplayer.Tests;
 
@@ -69,5 +71,31 @@ public sealed class RoomListPagingTests
         // Its room emptied and closed down while it was away from the list.
         net.Pump(() => traveller.InLobby && traveller.RoomList.Count == 2, "back in the lobby with the two rooms left");
         Assert.Equal(new[] { "A", "C" }, Names(traveller));
+    }
+
+    [Theory]
+    [InlineData(ProtocolLimits.MaxRoomsPerListMessage, 0, true)]
+    [InlineData(0, ProtocolLimits.MaxRoomsPerListMessage, true)]
+    [InlineData(ProtocolLimits.MaxRoomsPerListMessage + 1, 0, false)]
+    [InlineData(0, ProtocolLimits.MaxRoomsPerListMessage + 1, false)]
+    public void A_page_holds_at_most_the_bounded_number_of_rooms_and_of_removals(int rooms, int removals, bool accepted)
+    {
+        var w = new PacketWriter();
+        RoomListEvent.Begin(w, false, rooms);
+        var props = new Dictionary<string, object?> { ["level"] = 1, ["wave"] = 3 };
+        for (int i = 0; i < rooms; i++)
+            RoomListEvent.WriteRoom(w, "Room " + i, 1, 4, true, props);
+        RoomListEvent.BeginRemovals(w, removals);
+        for (int i = 0; i < removals; i++)
+            RoomListEvent.WriteRemoval(w, "Gone " + i);
+        var r = new PacketReader(w.WrittenSpan);
+        r.TryReadByte(out _);
+        Assert.Equal(accepted, RoomListEvent.TryDecode(ref r, out var page));
+        if (accepted)
+        {
+            Assert.Equal(rooms, page.Rooms.Length);
+            Assert.Equal(removals, page.Removed.Length);
+            Assert.True(r.AtEnd);
+        }
     }
 }
