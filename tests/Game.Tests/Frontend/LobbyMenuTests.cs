@@ -159,6 +159,20 @@ public sealed class LobbyMenuTests
     }
 
     [Fact]
+    public void A_create_entry_named_like_a_listed_room_takes_a_new_name()
+    {
+        using var rig = new LobbyRig();
+        var ann = rig.Menu("Annika");
+        rig.OpenRoomList(ann, GameMode.Survival, () => M(ann).rooms != null);
+        string taken = M(ann).randomRoomNames[1];
+        rig.Room(taken, level: 1);
+        rig.Step(() => { M(ann).RefilterNow(); ann.Step(); return M(ann).rooms!.Count == 1; }, "the room arrives");
+        Assert.NotEqual(taken, M(ann).randomRoomNames[1]);
+        // The name stands once: the room's join entry.
+        Assert.Single(Find(ann, taken, WidgetKind.Label));
+    }
+
+    [Fact]
     public void A_drag_across_the_mode_strip_does_not_tap_the_picture_it_ends_on()
     {
         using var rig = new LobbyRig();
