@@ -122,10 +122,10 @@ public sealed class BarrierManager : Behaviour
     /// On the master: another participant asks to put a plank back. Taken only from a living repairer standing at
     /// this barricade by the master's copy of him, with a plank down, and no faster than planks can be nailed.
     /// </summary>
-    public BarrierRepairVerdict ApplyRepairRequest(int repairer, bool alive, System.Numerics.Vector3? position, float now)
+    public BarrierRepairVerdict ApplyRepairRequest(int repairer, bool alive, Vector3? position, float now)
     {
         if (!alive) return BarrierRepairVerdict.NotAlive;
-        if (position is not System.Numerics.Vector3 p || !InRepairReach(p)) return BarrierRepairVerdict.TooFar;
+        if (position is not Vector3 p || !InRepairReach(p)) return BarrierRepairVerdict.TooFar;
         if (barrierIndex < 0) return BarrierRepairVerdict.NothingDown;
         lastRepairBy ??= new Dictionary<int, float>();
         float interval = PlankValue / Constants.RepairSpeed * RepairIntervalSlack;
@@ -138,11 +138,12 @@ public sealed class BarrierManager : Behaviour
         return BarrierRepairVerdict.Applied;
     }
 
-    private bool InRepairReach(System.Numerics.Vector3 p)
+    private bool InRepairReach(Vector3 p)
     {
         var zone = repairZone ??= FindRepairZone();
-        if (zone == null) return System.Numerics.Vector3.Distance(p, Transform.Position) <= RepairReach * 2f;
-        return System.Numerics.Vector3.Distance(zone.ClosestPoint(p), p) <= RepairReach;
+        // A barricade built without its zone: near the barricade itself will do.
+        if (zone == null) return Vector3.Distance(p, Transform.Position) <= RepairReach * 2f;
+        return Vector3.Distance(zone.ClosestPoint(p), p) <= RepairReach;
     }
 
     /// <summary>
