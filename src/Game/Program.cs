@@ -25,6 +25,13 @@ public static class Program
         };
         var server = new Option<string?>("--server") { Description = "Room server HOST:PORT (overrides the region)." };
         var coop = new Option<string?>("--coop") { Description = "Join (or create) the co-op room ROOM; with --level and --name." };
+        var online = new Option<string[]>("--online")
+        {
+            Description = "MODE ROOM: join (or create) room ROOM in the lobby of MODE (Survival, Deathmatch, TeamDeathmatch, ...); with --level and --name.",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var matchSeconds = new Option<float?>("--match-seconds") { Description = "Developer switch: competitive matches last N seconds." };
         var name = new Option<string?>("--name") { Description = "Display name for online play." };
         var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
@@ -35,7 +42,7 @@ public static class Program
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, bakeThumbnails, bakeWeaponPictures, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, online, matchSeconds, name, bench, scene, bakeThumbnails, bakeWeaponPictures, seed, notification,
         };
         root.SetAction(parse =>
         {
@@ -66,6 +73,31 @@ public static class Program
                     return 2;
                 }
                 options = options with { WindowWidth = ww, WindowHeight = wh };
+            }
+            var join = parse.GetValue(online);
+            if (join is { Length: 2 })
+            {
+                if (!LaunchOptions.TryParseMode(join[0], out var mode))
+                {
+                    Console.Error.WriteLine($"--online: '{join[0]}' is not a mode (Survival, Deathmatch, TeamDeathmatch, CaptureTheFlag, ZombieInfection, HostageRescue).");
+                    return 2;
+                }
+                if (options.Coop != null)
+                {
+                    Console.Error.WriteLine("--online and --coop: choose one.");
+                    return 2;
+                }
+                options = options with { OnlineMode = mode, OnlineRoom = join[1] };
+            }
+            var seconds = parse.GetValue(matchSeconds);
+            if (seconds is float ms)
+            {
+                if (!(ms > 0f) || !float.IsFinite(ms))
+                {
+                    Console.Error.WriteLine($"--match-seconds: must be a positive number of seconds, not {ms.ToString(CultureInfo.InvariantCulture)}.");
+                    return 2;
+                }
+                options = options with { MatchSeconds = ms };
             }
             var shot = parse.GetValue(screenshot);
             if (shot is { Length: 2 })

@@ -12,7 +12,7 @@ public static class Autoplay
         world.MakeCurrent();
         var obj = new SceneObject(world, "Autoplay");
         obj.DontDestroyOnLoad();
-        if (options.Autoplay) obj.AddComponent<AutoplayBot>();
+        if (options.Autoplay) obj.AddComponent<AutoplayBot>().quitAfterMatch = options.IsOnline;
         var summary = obj.AddComponent<PlaySummary>();
         summary.print = options.Summary;
         return summary;

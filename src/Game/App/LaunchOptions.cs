@@ -17,6 +17,11 @@ public sealed record LaunchOptions
     /// <summary>Quick join: create or join the co-op room of this name.</summary>
     public string? Coop { get; init; }
     public string? Name { get; init; }
+    /// <summary>Quick join of a room in any mode's lobby (--online MODE ROOM); --coop ROOM is Survival's short form.</summary>
+    public Foundation.GameMode? OnlineMode { get; init; }
+    public string? OnlineRoom { get; init; }
+    /// <summary>Developer switch: competitive matches last this many seconds instead of the mode's own length.</summary>
+    public float? MatchSeconds { get; init; }
     public string? Bench { get; init; }
     public string? Scene { get; init; }
     /// <summary>Folder to write the levels' menu thumbnails into (developer tool).</summary>
@@ -26,6 +31,17 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }
+
+    /// <summary>Whether the run plays online (pacing, the bot's leaving at the end of a match).</summary>
+    public bool IsOnline => Coop != null || OnlineRoom != null || Server != null;
+
+    /// <summary>A mode by its name as the lobbies use it ("Deathmatch", "TeamDeathmatch" …), in any letter case.</summary>
+    public static bool TryParseMode(string text, out Foundation.GameMode mode)
+    {
+        mode = default;
+        if (string.IsNullOrWhiteSpace(text) || int.TryParse(text, out _)) return false;
+        return Enum.TryParse(text.Trim(), ignoreCase: true, out mode) && Enum.IsDefined(mode);
+    }
 
     public static string DefaultDataDir()
     {

@@ -8,7 +8,9 @@ namespace Holdout.Game.App;
 
 /// <summary>
 /// Keeps the figures of a run (highest wave, kills, deaths, money earned, frames, mean frame time) across level
-/// loads and prints them as one JSON line when the game quits.
+/// loads and prints them as one JSON line when the game quits. A run that played a competitive match adds the
+/// mode, its own participant number and team, and the winner (a participant number, a team or "draw"); its kills
+/// and deaths are then the roster's.
 /// </summary>
 public sealed class PlaySummary : Behaviour
 {
@@ -26,6 +28,15 @@ public sealed class PlaySummary : Behaviour
     private int matchKills;
     private int matchCoins;
     private bool wasDown;
+
+    /// <summary>The last competitive match played, null when none was.</summary>
+    public GameMode? competitiveMode;
+    public int player;
+    public Team team;
+    /// <summary>The winner's participant number, or the winning team's name, or "draw"; empty while the match runs.</summary>
+    public string winner = "";
+    private int rosterKills;
+    private int rosterDeaths;
 
     public double MeanFrameMs => frames == 0 ? 0.0 : wall.Elapsed.TotalMilliseconds / frames;
 
@@ -51,11 +62,34 @@ public sealed class PlaySummary : Behaviour
         bool down = lm.playerState is PlayerState.Dying or PlayerState.Dead;
         if (down && !wasDown) deaths++;
         wasDown = down;
+        if (lm is Modes.CompetitiveManager c) TakeCompetitive(c);
+    }
+
+    private void TakeCompetitive(Modes.CompetitiveManager c)
+    {
+        if (c.levelState == (int)LevelState.None) return;
+        competitiveMode = c.gameMode;
+        player = Net.Session.Current.LocalActor;
+        var own = Net.PlayerManager.GetPlayer(player);
+        if (own == null) return;
+        team = own.team;
+        rosterKills = own.kills;
+        rosterDeaths = own.deaths;
+        if (c.levelState != (int)LevelState.End) winner = "";
+        else if (winner.Length > 0) return;
+        else if (c.gameMode == GameMode.Deathmatch) winner = c.winningPlayer is int w ? w.ToString(CultureInfo.InvariantCulture) : "";
+        else winner = c.winningTeam == Team.None ? "draw" : c.winningTeam.ToString();
     }
 
     public string Line()
-        => string.Create(CultureInfo.InvariantCulture,
-            $"{{\"wave\":{wave},\"kills\":{kills + matchKills},\"deaths\":{deaths},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###}}}");
+    {
+        if (competitiveMode is not GameMode mode)
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{{\"wave\":{wave},\"kills\":{kills + matchKills},\"deaths\":{deaths},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###}}}");
+        string won = winner.Length == 0 ? "null" : int.TryParse(winner, out _) ? winner : "\"" + winner + "\"";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{{\"mode\":\"{mode}\",\"player\":{player},\"team\":\"{team}\",\"kills\":{rosterKills},\"deaths\":{rosterDeaths},\"winner\":{won},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###}}}");
+    }
 
     public override void OnApplicationQuit()
     {
