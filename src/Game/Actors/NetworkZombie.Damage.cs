@@ -9,10 +9,6 @@ namespace Holdout.Game.Actors;
 
 public sealed partial class NetworkZombie
 {
-    public const string HeadTag = "BodyPartHead";
-    public const string TorsoTag = "BodyPartTorso";
-    public const string ArmTag = "BodyPartArm";
-    public const string LegTag = "BodyPartLeg";
     public const int RagdollDeath = 1;
     public const int AnimatedDeath = 2;
     public const float DissolveWait = 3f;
@@ -26,7 +22,7 @@ public sealed partial class NetworkZombie
     {
         if (isOnline && !isMaster)
         {
-            InstantiateBlood(collisionInfo.hitPoint, collisionInfo.hitNormal, collisionInfo.hitAreaName == HeadTag, true);
+            InstantiateBlood(collisionInfo.hitPoint, collisionInfo.hitNormal, collisionInfo.hitAreaName == Tags.BodyPartHead, true);
             int shooter = ZombieServices.Network?.OwnerOf(collisionInfo.whoHit) ?? 0;
             view?.SendToOthers(DoDamageCall, collisionInfo.damage, collisionInfo.hitAreaName ?? "", collisionInfo.hitPoint, shooter,
                 collisionInfo.direction, collisionInfo.limb ?? "", collisionInfo.force);
@@ -41,8 +37,8 @@ public sealed partial class NetworkZombie
     {
         float m = tag switch
         {
-            HeadTag => 3f,
-            TorsoTag => 1.2f,
+            Tags.BodyPartHead => 3f,
+            Tags.BodyPartTorso => 1.2f,
             _ => 1f,
         };
         return state == ZombieState.OnTheAir ? m * 2f : m;
@@ -59,7 +55,7 @@ public sealed partial class NetworkZombie
             else if (state == ZombieState.Walking) Fire(ZombieAnimStates.reaction);
             ZombieServices.Match?.AddScore(whoHit, applied * Constants.CharacterDamageScore, state == ZombieState.Dead);
         }
-        InstantiateBlood(point, -direction, tag == HeadTag, whoHit == localActor || whoHit == 0);
+        InstantiateBlood(point, -direction, tag == Tags.BodyPartHead, whoHit == localActor || whoHit == 0);
         PlaySoundFX(ZombieSoundFX.Screaming);
     }
 

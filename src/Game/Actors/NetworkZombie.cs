@@ -21,10 +21,6 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
     public const string DoDamageCall = "DoDamage";
     public const string KillSelfCall = "KillSelf";
     public const string SlowMotionCameraResource = "SlowMotionCamera";
-    /// <summary>Level geometry: climb placement, climbing and edge rays, landing.</summary>
-    public static readonly int GeometryMask = LayerMask.GetMask(0, 10);
-    /// <summary>Where a blow looks for the player's body.</summary>
-    public static readonly int PlayerBodyMask = LayerMask.GetMask(11, 27);
     public const float InterpolationRate = 10f;
     public const float TurnRate = 20f;
     public const float BlowRadius = 1.5f;
@@ -225,7 +221,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
     {
         var headPos = HeadPosition;
         var forward = Transform.Forward;
-        if (!Physics.Raycast(headPos + forward * 7f, -forward, out var hit, 8f, GeometryMask)) return;
+        if (!Physics.Raycast(headPos + forward * 7f, -forward, out var hit, 8f, Layers.LevelGeometryMask)) return;
         var goal = hit.Point + new Vector3(0f, -2f, 0f) - hit.Normal * MathF.Min(armLength, 1.6f) / 1.2f;
         Transform.Position = goal - (headPos - Transform.Position);
     }

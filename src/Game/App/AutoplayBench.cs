@@ -39,7 +39,7 @@ public sealed class AutoplayBench : Behaviour
         // The wave never runs out: its target stays ahead of the kills.
         sm.targetZombies = sm.deadZombies + 1000;
         if (Time.FrameCount % 20 != 0) return;
-        int alive = SceneObject.FindObjectsWithTag(Strings.ZombieTag).Count;
+        int alive = SceneObject.FindObjectsWithTag(Tags.Zombie).Count;
         for (int i = alive; i < zombiesAlive; i++) sm.SpawnZombie(ZombieSpawn.Ground, false);
     }
 }

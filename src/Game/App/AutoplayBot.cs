@@ -46,9 +46,6 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     /// <summary>Seconds between the sidesteps it takes while fighting another soldier.</summary>
     public const float StrafeSeconds = 1.3f;
 
-    /// <summary>What blocks a shot: the level's solids and the barricades' planks.</summary>
-    private static readonly int SightMask = LayerMask.GetMask(0, LevelParser.LayerClimbable, LevelParser.LayerBarricade);
-
     private PlayerRig? rig;
     private Transform? target;
     private Transform? targetHead;
@@ -215,7 +212,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             FindEnemySoldier(r, match);
             return;
         }
-        var zombies = SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+        var zombies = SceneObject.FindObjectsWithTag(Tags.Zombie);
         var from = r.body.Transform.Position;
         Transform? best = null;
         float bestD = float.MaxValue;
@@ -270,7 +267,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         var eye = r.mainCamera.Transform.Position;
         var to = point - eye;
         float d = to.Length();
-        return d < 0.5f || !Physics.Raycast(eye, to / d, d - 0.4f, SightMask);
+        return d < 0.5f || !Physics.Raycast(eye, to / d, d - 0.4f, Layers.SolidsMask);
     }
 
     /// <summary>The next corner of the grid's path to the point, at eye height so the walk looks level.</summary>

@@ -4,6 +4,7 @@ using System.Xml;
 using Holdout.Engine.Core;
 using Holdout.Engine.Input;
 using Holdout.Engine.Physics;
+using Holdout.Engine.Xml;
 using Holdout.Game.Foundation;
 using Holdout.Game.Player;
 using Holdout.Game.Gui.TouchControls;
@@ -19,6 +20,8 @@ public sealed class BarrierManager : Behaviour
     public const float MaxHealth = 100f;
     public const float PlankKick = 5f;
     public const float PlankSpin = 5f;
+    /// <summary>Barricade data is one health value; anything longer is refused unread.</summary>
+    public const int MaxDataChars = 4096;
 
     public int barrierId;
     /// <summary>The planks, in the order they fall.</summary>
@@ -211,15 +214,12 @@ public sealed class BarrierManager : Behaviour
     /// <summary>Reads the health of a serialized barricade; anything that is not such a document changes nothing.</summary>
     public void DeSerialize(string text)
     {
-        if (text.Length > 4096) return;
-        var doc = new XmlDocument { XmlResolver = null };
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, MaxCharactersInDocument = 4096 };
+        XmlDocument doc;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), settings);
-            doc.Load(reader);
+            doc = SafeXmlReader.Parse(text, MaxDataChars);
         }
-        catch (XmlException e)
+        catch (XmlRejectedException e)
         {
             Log.Warning("Ignoring barricade data that is not valid: " + e.Message);
             return;

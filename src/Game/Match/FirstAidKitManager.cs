@@ -27,7 +27,7 @@ public sealed class FirstAidKitManager : Behaviour
     /// <summary>A bare kit: a trigger sphere carrying this component (the look comes with the content's prefab).</summary>
     public static SceneObject Build(Vector3 position)
     {
-        var kit = new SceneObject(LevelManager.FirstAidKitPrefab) { Tag = Strings.FirstAidKitTag };
+        var kit = new SceneObject(LevelManager.FirstAidKitPrefab) { Tag = Tags.FirstAidKit };
         kit.Transform.Position = position;
         var trigger = kit.AddComponent<SphereCollider>();
         trigger.Radius = TouchRadius;
@@ -57,7 +57,7 @@ public sealed class FirstAidKitManager : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(Strings.PlayerTag) || other.SceneObject.CompareTag(Strings.PlayerContainerTag)) Touch();
+        if (other.SceneObject.CompareTag(Tags.Player) || other.SceneObject.CompareTag(Tags.PlayerContainer)) Touch();
     }
 
     /// <summary>This participant's player touched the kit.</summary>

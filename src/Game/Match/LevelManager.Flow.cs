@@ -36,7 +36,7 @@ public partial class LevelManager
             foreach (var t in spawns.Transform.Children)
             {
                 playerSpawnPoints.Add(t);
-                if (t.CompareTag("RedSpawn")) redSpawnPoints.Add(t);
+                if (t.CompareTag(Tags.RedSpawn)) redSpawnPoints.Add(t);
                 else blueSpawnPoints.Add(t);
             }
         }

@@ -16,9 +16,6 @@ public partial class LevelManager
     public const string FpsOnlinePrefab = "FpsOnline";
     public const string WalkieTalkiePrefab = "WalkieTalkie";
     public const string FirstAidKitPrefab = "FirstAidKit";
-    public const int AllLayersMask = ~0;
-    /// <summary>Ground and level geometry: the layers a spawn looks for the floor on.</summary>
-    public const int GroundLayersMask = 1025;
     public const float SpawnJitter = 0.25f;
 
     public PlayerState playerState;
@@ -86,7 +83,7 @@ public partial class LevelManager
     public Vector3 GroundedSpawnPosition(Vector3 point)
     {
         var physics = MatchServices.Physics;
-        if (physics != null && physics.Raycast(point + Vector3.UnitY, -Vector3.UnitY, 1025f, AllLayersMask, out var hit, out _))
+        if (physics != null && physics.Raycast(point + Vector3.UnitY, -Vector3.UnitY, 1025f, Layers.Everything, out var hit, out _))
             return hit + new Vector3(Rng.Range(-SpawnJitter, SpawnJitter), 0f, Rng.Range(-SpawnJitter, SpawnJitter));
         return point;
     }
@@ -215,7 +212,7 @@ public partial class LevelManager
         fpsPlayer?.Revive(false);
         Time.TimeScale = 1f;
 
-        var zombies = SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+        var zombies = SceneObject.FindObjectsWithTag(Tags.Zombie);
         float best = 0f;
         for (int i = 0; i < playerSpawnPoints.Count; i++)
         {
@@ -282,7 +279,7 @@ public partial class LevelManager
     {
         if (fpsPlayer == null) return;
         var from = fpsPlayer.Transform.Position;
-        var zombies = SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+        var zombies = SceneObject.FindObjectsWithTag(Tags.Zombie);
         for (int i = 0; i < zombies.Count; i++)
         {
             var z = zombies[i].GetComponent<ISurvivalZombie>();

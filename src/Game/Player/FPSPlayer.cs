@@ -40,12 +40,6 @@ public sealed class FPSPlayer : Behaviour, IGUI
     public const float ReticleRange = 200f;
     public const string HammeringObject = "Hammering";
 
-    /// <summary>Pairs of layers that never collide while a player is in the level.</summary>
-    private static readonly (int, int)[] ignoredLayerPairs =
-    {
-        (11, 12), (12, 12), (11, 9), (9, 13), (8, 2), (8, 13), (8, 12), (8, 11), (8, 10), (8, 9),
-    };
-
     public float hitPoints = 100f;
     public float maximumHitPoints = 100f;
     public float timeLastDamaged;
@@ -59,8 +53,8 @@ public sealed class FPSPlayer : Behaviour, IGUI
     public string? firstAidKit = "FirstAidKit";
     public Camera? mainCam;
     public Camera? weaponCam;
-    public int mainCamDefaultCullingMask = -1;
-    public int weaponCamDefaultCullingMask = -1;
+    public int mainCamDefaultCullingMask = Layers.Everything;
+    public int weaponCamDefaultCullingMask = Layers.Everything;
     public bool zoomed;
     public readonly List<MeshRenderer> arms = new();
     public GameMode gameMode;
@@ -104,7 +98,7 @@ public sealed class FPSPlayer : Behaviour, IGUI
         if (mainCam != null) mainCamDefaultCullingMask = mainCam.CullingMask;
         if (weaponCam != null) weaponCamDefaultCullingMask = weaponCam.CullingMask;
         var physics = MatchServices.Physics;
-        if (physics != null) foreach (var (a, b) in ignoredLayerPairs) physics.IgnoreLayerCollision(a, b);
+        if (physics != null) foreach (var (a, b) in Layers.PlayerLevelIgnoredPairs) physics.IgnoreLayerCollision(a, b);
         StartRoutine(FadeIn());
     }
 
@@ -248,8 +242,8 @@ public sealed class FPSPlayer : Behaviour, IGUI
     /// <summary>Off: nothing is drawn by either camera and nothing is heard; on: both masks and the listener back.</summary>
     public void ToggleCams(bool isOn)
     {
-        if (mainCam != null) mainCam.CullingMask = isOn ? mainCamDefaultCullingMask : 0;
-        if (weaponCam != null) weaponCam.CullingMask = isOn ? weaponCamDefaultCullingMask : 0;
+        if (mainCam != null) mainCam.CullingMask = isOn ? mainCamDefaultCullingMask : Layers.Nothing;
+        if (weaponCam != null) weaponCam.CullingMask = isOn ? weaponCamDefaultCullingMask : Layers.Nothing;
         MatchServices.Audio?.SetListenerEnabled(isOn);
     }
 
@@ -270,8 +264,8 @@ public sealed class FPSPlayer : Behaviour, IGUI
     public ReticleColor? ReticleFor(SceneObject? hit)
     {
         if (hit == null) return ReticleColor.Default;
-        if (hit.Layer is 13 or 22) return ReticleColor.Enemy;
-        if (hit.Layer != 11) return null;
+        if (Layers.IsEnemy(hit.Layer)) return ReticleColor.Enemy;
+        if (hit.Layer != Layers.Avatar) return null;
         var avatar = hit.GetComponentInParent<ISoldierAvatar>();
         if (avatar == null) return null;
         var roster = MatchServices.Roster;

@@ -184,16 +184,16 @@ public sealed partial class WeaponBehavior
         int layer = obj.Layer;
         switch (layer)
         {
-            case DamageableProp.FallingLayer:
+            case Layers.FallingProp:
             {
                 var prop = obj.GetComponentInParent<DamageableProp>();
                 if (prop is { kind: PropKind.Falls }) prop.ApplyDamage(damage, direction);
                 break;
             }
-            case AvatarLayer:
+            case Layers.Avatar:
                 HitAvatar(hit, direction);
                 break;
-            case ZombieLayer:
+            case Layers.ZombieBodyPart:
             {
                 shotHitRangeRatio = hit.Distance / range;
                 damageMultiplier = shotHitRangeRatio < 1f ? rangeCurve.Evaluate(shotHitRangeRatio) : 0f;
@@ -201,14 +201,14 @@ public sealed partial class WeaponBehavior
                 hit.Transform.Root.SceneObject.Send<IApplyDamage, ZombieCollisionInfo>(info, static (r, a) => r.ApplyDamage(a));
                 break;
             }
-            case DamageableProp.BreakingLayer:
+            case Layers.BreakingProp:
             {
                 var prop = obj.GetComponentInParent<DamageableProp>();
                 if (prop is { kind: PropKind.Breaks or PropKind.Explodes or PropKind.Mine }) prop.ApplyDamage(damage, direction);
                 break;
             }
         }
-        if (layer != AvatarLayer && layer != ZombieLayer) ImpactEffects.Show(hit.Point, hit.Normal, obj.Tag);
+        if (layer != Layers.Avatar && layer != Layers.ZombieBodyPart) ImpactEffects.Show(hit.Point, hit.Normal, obj.Tag);
     }
 
     private void HitAvatar(RaycastHit hit, Vector3 direction)

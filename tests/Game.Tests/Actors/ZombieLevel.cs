@@ -39,7 +39,7 @@ public sealed class ZombieLevel : IDisposable
 
     public TestPlayer AddPlayer(Vector3 at)
     {
-        var o = new SceneObject(World, "Player", null) { Tag = "Player", Layer = 11 };
+        var o = new SceneObject(World, "Player", null) { Tag = "Player", Layer = Layers.Avatar };
         o.Transform.Position = at;
         var c = o.AddComponent<CapsuleCollider>();
         c.Center = new Vector3(0f, 0.9f, 0f);

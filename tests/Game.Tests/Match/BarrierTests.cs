@@ -150,8 +150,8 @@ public sealed class BarrierTests
         var breakZone = new SceneObject("BreakZone").AddComponent<TriggerManager>();
         breakZone.barrierManager = b;
         breakZone.triggerType = TriggerType.Break;
-        var zombie = new SceneObject("z") { Tag = Strings.ZombieTag }.AddComponent<Holdout.Engine.Physics.SphereCollider>();
-        var player = new SceneObject("p") { Tag = Strings.PlayerTag }.AddComponent<Holdout.Engine.Physics.SphereCollider>();
+        var zombie = new SceneObject("z") { Tag = Tags.Zombie }.AddComponent<Holdout.Engine.Physics.SphereCollider>();
+        var player = new SceneObject("p") { Tag = Tags.Player }.AddComponent<Holdout.Engine.Physics.SphereCollider>();
         repair.OnTriggerEnter(zombie);
         Assert.False(b.isInRepairArea);
         repair.OnTriggerEnter(player);

@@ -142,7 +142,7 @@ public sealed class CoopSurvivalTests
         c.roster.Add(2);
         var m = c.m;
         c.InWave(2, 3, 7, 7, 4);
-        SceneObject Zombie() { var o = new SceneObject("Z") { Tag = Strings.ZombieTag }; o.AddComponent<TestZombie>().health = 100f; return o; }
+        SceneObject Zombie() { var o = new SceneObject("Z") { Tag = Tags.Zombie }; o.AddComponent<TestZombie>().health = 100f; return o; }
         var a = Zombie();
         var b = Zombie();
         var gone = Zombie();

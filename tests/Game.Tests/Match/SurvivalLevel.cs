@@ -48,7 +48,7 @@ public sealed class SurvivalLevel : IDisposable
     public FPSPlayer player => FPSPlayer.me!;
     public World World => h.World;
 
-    public List<SceneObject> Zombies => SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+    public List<SceneObject> Zombies => SceneObject.FindObjectsWithTag(Tags.Zombie);
 
     /// <summary>Kills the first zombie the way a zombie dies: it reports its death, then goes.</summary>
     public void KillOne()

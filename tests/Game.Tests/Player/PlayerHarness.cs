@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Input;
@@ -74,7 +75,7 @@ internal sealed class PlayerHarness : IDisposable
         if (parts.Length == 0) parts = new[] { ("mixamorig:Spine", Vector3.Zero) };
         foreach (var (limb, offset) in parts)
         {
-            var part = new SceneObject(limb, root.Transform) { Layer = 13, Tag = limb };
+            var part = new SceneObject(limb, root.Transform) { Layer = Layers.ZombieBodyPart, Tag = limb };
             part.Transform.LocalPosition = offset;
             part.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.2f);
         }
