@@ -26,6 +26,13 @@ public abstract partial class CompetitiveManager : LevelManager
     /// <summary>Kills credited to this player by his victims this match: his own count, whatever the roster heard.</summary>
     public int killsCredited;
 
+    /// <summary>Seconds a newcomer waits for the earlier participants' sides before it draws its own anyway.</summary>
+    public const float SideWaitLimit = 5f;
+
+    /// <summary>A team draw waits for the sides of the participants who came before (see <see cref="AssignToTeamInTurn"/>).</summary>
+    public bool teamDrawPending;
+    private float teamDrawSince;
+
     /// <summary>Shows the team notices; made with the mode when the scene has none.</summary>
     public TeamNotification? notification;
 
@@ -90,6 +97,12 @@ public abstract partial class CompetitiveManager : LevelManager
         if (levelState != (int)LevelState.End && playerState != PlayerState.Disconnect && !IsAdvertShowing() && Input.GetKeyDown(Key.Escape))
             ToggleGame();
 
+        if (teamDrawPending && (EarlierSidesKnown() || now >= teamDrawSince + SideWaitLimit))
+        {
+            teamDrawPending = false;
+            AssignToTeam(Team.Random, true);
+        }
+
         UpdateScoreboardScroll();
     }
 
@@ -131,6 +144,25 @@ public abstract partial class CompetitiveManager : LevelManager
         if (red < blue) return Team.Red;
         if (red > blue) return Team.Blue;
         return draw > 50 ? Team.Red : Team.Blue;
+    }
+
+    /// <summary>
+    /// The random team draw of a newcomer, made once every participant with a lower number in the room has a side.
+    /// Players who arrive together would otherwise count the same sides and all pick the same smaller one; in turn,
+    /// each counts the sides of those before him and the teams stay even.
+    /// </summary>
+    public void AssignToTeamInTurn()
+    {
+        teamDrawPending = true;
+        teamDrawSince = now;
+    }
+
+    private bool EarlierSidesKnown()
+    {
+        int self = session.LocalActor;
+        for (int actor = 1; actor < self; actor++)
+            if (session.HasPlayer(actor) && PlayerManager.GetTeam(actor) is not (Team.Red or Team.Blue)) return false;
+        return true;
     }
 
     /// <summary>Joins a side (Random: the smaller one), says so on screen, dresses and optionally moves the player there.</summary>

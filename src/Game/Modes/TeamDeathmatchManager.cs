@@ -9,7 +9,7 @@ public sealed class TeamDeathmatchManager : CompetitiveManager
     public readonly List<PlayerData> blueOrderedPlayerList = new();
     public readonly List<PlayerData> redOrderedPlayerList = new();
 
-    protected override void TakeSide() => AssignToTeam(Team.Random, true);
+    protected override void TakeSide() => AssignToTeamInTurn();
 
     /// <summary>Blue or Red by the larger kill sum; None on equal sums.</summary>
     public static Team FindWinningTeam(IReadOnlyList<PlayerData> roster)
