@@ -17,7 +17,7 @@ public sealed partial class NetworkZombie
     {
         if (now < nextTargetTime) return;
         nextTargetTime = now + Constants.PlayerLocationCheckTimeout;
-        var roster = ZombieServices.Roster;
+        var roster = match.ZombieRoster;
         if (isSinglePlayer) target = roster?.Local;
         else if (roster != null) target = PickTarget(roster, target, Transform.Position);
         if (target == null) return;

@@ -18,6 +18,10 @@ namespace Holdout.Game.Actors;
 /// </summary>
 public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationEvents, IAnimatorMove, IStreamSource, IStreamSink, ISurvivalZombie
 {
+    private MatchContext? matchContext;
+    /// <summary>The level's match context, looked up once.</summary>
+    private MatchContext match => matchContext ??= MatchContext.Of(World);
+
     public const string DoDamageCall = "DoDamage";
     public const string KillSelfCall = "KillSelf";
     public const string SlowMotionCameraResource = "SlowMotionCamera";
@@ -126,7 +130,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
     /// <summary>Creates a networked zombie (group 0, creation data [kind, health]) and gives it its initials; null when it cannot.</summary>
     public static SceneObject? Create(string zombieType, Vector3 position, Quaternion rotation, ZombieSpawn initialAction, float zombieHealth)
     {
-        var network = ZombieServices.Network;
+        var network = MatchContext.Of(World.Current).ZombieNetwork;
         var obj = network?.Instantiate(zombieType, position, rotation, new object?[] { (int)initialAction, zombieHealth });
         var zombie = obj?.GetComponent<NetworkZombie>();
         if (zombie == null) return obj;
@@ -163,7 +167,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
             agent.Speed = 0.2f;
         }
         if (head != null) headHeight = head.Position.Y - Transform.Position.Y;
-        view = ZombieServices.Network?.ViewOf(SceneObject);
+        view = match.ZombieNetwork?.ViewOf(SceneObject);
         if (isSinglePlayer)
         {
             view?.Remove();
@@ -256,7 +260,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
             animator.SetBool(ZombieAnimStates.crawler, state == ZombieState.Crawling);
         }
 
-        if (Level != null && Level.levelState == (int)LevelState.BetweenWaves && state != ZombieState.Dead)
+        if (Level != null && Level.State == LevelState.BetweenWaves && state != ZombieState.Dead)
             Kill(null, Vector3.Zero, 0);
     }
 
@@ -321,7 +325,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
             PlaySoundFX(ZombieSoundFX.Growling);
         }
 
-        var own = ZombieServices.Roster?.Local?.transform;
+        var own = match.ZombieRoster.Local?.transform;
         if (own != null && !IsGone(own) && Vector3.Distance(own.Position, Transform.Position) > Constants.ZombieAutoKillDistance)
         {
             RemoveStray();
@@ -337,7 +341,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
     private void RemoveStray()
     {
         removed = true;
-        if (state != ZombieState.Dead) ZombieServices.Match?.OnZombieRemoved();
+        if (state != ZombieState.Dead) match.ZombieMatch.OnZombieRemoved();
         state = ZombieState.Dead;
         if (isOnline && view != null) view.DestroyEverywhere();
         else SceneObject.Destroy();

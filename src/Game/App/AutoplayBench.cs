@@ -32,7 +32,7 @@ public sealed class AutoplayBench : Behaviour
         {
             started = true;
             sm.currentWave = 3;
-            sm.levelState = (int)LevelState.PlayingWave;
+            sm.State = LevelState.PlayingWave;
             sm.SetStateEnd(1e6f);
             sm.UpdateButtons();
         }

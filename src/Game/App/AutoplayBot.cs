@@ -83,7 +83,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         if (rig != null) rig.input.driver = this;
         var lm = LevelManager.instance;
         ClickThroughScreens(lm);
-        if (lm is Modes.CompetitiveManager && lm.levelState == (int)LevelState.End)
+        if (lm is Modes.CompetitiveManager && lm.State == LevelState.End)
         {
             if (float.IsNaN(endSeenAt)) endSeenAt = Time.RealtimeSinceStartup;
             leftMatch = true;
@@ -95,7 +95,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             leftMatch = false;
             World.Quit();
         }
-        if (lm != null && lm.levelState == (int)LevelState.BetweenWaves && Time.Now >= nextShop)
+        if (lm != null && lm.State == LevelState.BetweenWaves && Time.Now >= nextShop)
         {
             nextShop = Time.Now + shopInterval;
             Shop(lm);
@@ -107,7 +107,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         var r = rig;
         if (r == null) return;
         var lm = LevelManager.instance;
-        bool wave = lm == null || lm.levelState == (int)LevelState.PlayingWave;
+        bool wave = lm == null || lm.State == LevelState.PlayingWave;
         var w = r.weapons.CurrentWeaponBehaviorComponent;
 
         if (Time.Now >= nextTargetSearch) FindTarget(r);

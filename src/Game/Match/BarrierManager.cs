@@ -17,6 +17,10 @@ namespace Holdout.Game.Match;
 /// </summary>
 public sealed class BarrierManager : Behaviour
 {
+    private MatchContext? matchContext;
+    /// <summary>The level's match context, looked up once.</summary>
+    private MatchContext match => matchContext ??= MatchContext.Of(World);
+
     public const float MaxHealth = 100f;
     public const float PlankKick = 5f;
     public const float PlankSpin = 5f;
@@ -150,10 +154,7 @@ public sealed class BarrierManager : Behaviour
         if (!isBreakable || barrierIndex + 1 >= barriers.Count) return;
         barrierIndex += 1;
         var plank = barriers[barrierIndex];
-        var physics = MatchServices.Physics;
-        if (physics != null)
-            physics.Release(plank, -plank.Transform.Forward * PlankKick, Transform.Right * PlankSpin);
-        else plank.SetActive(false);
+        match.Physics.Release(plank, -plank.Transform.Forward * PlankKick, Transform.Right * PlankSpin);
         PlaySoundFX(BarrierSoundFX.Drop);
         if (barrierIndex == barriers.Count - 1) isBreakable = false;
     }
@@ -164,7 +165,7 @@ public sealed class BarrierManager : Behaviour
         if (barrierIndex == -1) return false;
         var plank = barriers[barrierIndex];
         plank.SetActive(true);
-        MatchServices.Physics?.Hold(plank);
+        match.Physics.Hold(plank);
         var repairer = plank.GetComponent<BarrierRepairer>();
         if (repairer != null) repairer.FlyHome();
         else if (barrierIndex < barrierPositions.Count)
@@ -182,7 +183,7 @@ public sealed class BarrierManager : Behaviour
         {
             var plank = barriers[i];
             plank.SetActive(true);
-            MatchServices.Physics?.Hold(plank);
+            match.Physics.Hold(plank);
             if (i < barrierPositions.Count) plank.Transform.SetPositionAndRotation(barrierPositions[i], barrierRotations[i]);
         }
         barrierIndex = -1;

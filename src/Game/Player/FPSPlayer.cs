@@ -19,6 +19,10 @@ namespace Holdout.Game.Player;
 /// </summary>
 public sealed class FPSPlayer : Behaviour, IGUI
 {
+    private MatchContext? matchContext;
+    /// <summary>The level's match context, looked up once.</summary>
+    private MatchContext match => matchContext ??= MatchContext.Of(World);
+
     public enum ReticleColor
     {
         Default = 0,
@@ -97,8 +101,8 @@ public sealed class FPSPlayer : Behaviour, IGUI
         weapons ??= SceneObject.GetComponentInParent<IPlayerWeapons>() ?? Transform.Root.SceneObject.GetComponentInChildren<IPlayerWeapons>();
         if (mainCam != null) mainCamDefaultCullingMask = mainCam.CullingMask;
         if (weaponCam != null) weaponCamDefaultCullingMask = weaponCam.CullingMask;
-        var physics = MatchServices.Physics;
-        if (physics != null) foreach (var (a, b) in Layers.PlayerLevelIgnoredPairs) physics.IgnoreLayerCollision(a, b);
+        var physics = match.Physics;
+        foreach (var (a, b) in Layers.PlayerLevelIgnoredPairs) physics.IgnoreLayerCollision(a, b);
         StartRoutine(FadeIn());
     }
 
@@ -115,7 +119,7 @@ public sealed class FPSPlayer : Behaviour, IGUI
     {
         var lm = LevelManager.instance;
         var mode = lm?.gameMode ?? gameMode;
-        var roster = MatchServices.Roster;
+        var roster = match.Roster;
         int self = session.LocalActor;
         // Invulnerability protects only the competitive starts; survival spawns are never shielded.
         if (mode != GameMode.Survival && roster != null && roster.GetInvulnerabality(self)) return false;
@@ -185,7 +189,7 @@ public sealed class FPSPlayer : Behaviour, IGUI
             lm.HideButtons();
             lm.playerState = PlayerState.Dying;
         }
-        if (isOnline) MatchServices.Roster?.SetAlive(session.LocalActor, false);
+        if (isOnline) match.Roster.SetAlive(session.LocalActor, false);
     }
 
     private IEnumerator FadeOut()
@@ -237,21 +241,21 @@ public sealed class FPSPlayer : Behaviour, IGUI
         LevelManager.PlayClipAtPoint(firstAidKit, CameraPosition, 1f);
     }
 
-    public void ToggleRepairSound(bool isPlaying) => MatchServices.Audio?.SetLooping(HammeringObject, isPlaying);
+    public void ToggleRepairSound(bool isPlaying) => match.Audio?.SetLooping(HammeringObject, isPlaying);
 
     /// <summary>Off: nothing is drawn by either camera and nothing is heard; on: both masks and the listener back.</summary>
     public void ToggleCams(bool isOn)
     {
         if (mainCam != null) mainCam.CullingMask = isOn ? mainCamDefaultCullingMask : Layers.Nothing;
         if (weaponCam != null) weaponCam.CullingMask = isOn ? weaponCamDefaultCullingMask : Layers.Nothing;
-        MatchServices.Audio?.SetListenerEnabled(isOn);
+        match.Audio?.SetListenerEnabled(isOn);
     }
 
     // ---- reticle ----
 
     public override void FixedUpdate()
     {
-        var physics = MatchServices.Physics;
+        var physics = match.Physics;
         if (physics == null || mainCam == null || weapons is not { HasCurrentWeapon: true }) return;
         var forward = mainCam.Transform.Forward;
         var origin = DGUI.ScreenCenterToWorld(mainCam) + forward * 0.8f;
@@ -268,7 +272,7 @@ public sealed class FPSPlayer : Behaviour, IGUI
         if (hit.Layer != Layers.Avatar) return null;
         var avatar = hit.GetComponentInParent<ISoldierAvatar>();
         if (avatar == null) return null;
-        var roster = MatchServices.Roster;
+        var roster = match.Roster;
         var mode = LevelManager.instance?.gameMode ?? gameMode;
         Team own = roster?.GetTeam(session.LocalActor) ?? Team.None;
         Team theirs = roster?.GetTeam(avatar.ownerId) ?? Team.None;

@@ -6,6 +6,7 @@ using Holdout.Game.Actors;
 using Holdout.Game.Foundation;
 using Holdout.Game.Player.Kit;
 using Physics = Holdout.Engine.Physics.Physics;
+using Holdout.Game.Match;
 
 namespace Holdout.Game.Player;
 
@@ -213,7 +214,7 @@ public sealed partial class WeaponBehavior
 
     private void HitAvatar(RaycastHit hit, Vector3 direction)
     {
-        var teams = WeaponServices.Teams;
+        var teams = MatchContext.Of(World).Teams;
         var root = hit.Transform.Root.SceneObject;
         if (teams == null || !teams.TryGetOwnerTeam(root, out var theirs)) return;
         shotHitRangeRatio = hit.Distance / range;

@@ -3,6 +3,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Actors;
 using Holdout.Game.Foundation;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Actors;
 
@@ -18,7 +19,7 @@ public sealed class ZombieEffectsTests
         level.AddPlayer(new Vector3(0f, 0f, 30f));
         level.Bake();
         var weaponCamera = new SceneObject(level.World, "Weapon Camera", null).AddComponent<Camera>();
-        ZombieServices.WeaponCamera = () => weaponCamera;
+        TestMatchContext.Replace(level.World, c => c with { WeaponCamera = () => weaponCamera });
         var z = level.Spawn("ZombieYaku", Vector3.Zero, Vector3.UnitZ, ZombieSpawn.Ground, 100000f);
         level.World.Step();
 

@@ -11,6 +11,7 @@ public sealed class BarrierTests
     private static (HeadlessWorld h, BarrierManager b) Barricade(int planks)
     {
         var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var window = new SceneObject("Window");
         var b = window.AddComponent<BarrierManager>();
         b.barrierId = 2;

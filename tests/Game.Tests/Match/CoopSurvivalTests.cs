@@ -18,11 +18,9 @@ public sealed class CoopSurvivalTests
         public Coop(int localActor, bool creator)
         {
             session = new RecordingSession { LocalActor = localActor, IsServiceMasterClient = creator };
-            level = new SurvivalLevel(single: false, before: w =>
+            level = new SurvivalLevel(single: false, network: network, roster: roster, before: w =>
             {
                 Session.Current = session;
-                MatchServices.Network = network;
-                MatchServices.Roster = roster;
                 w.Prefabs.Register(LevelManager.FpsOnlinePrefab, SinglePlayerRig.Build);
             });
         }

@@ -23,8 +23,8 @@ public sealed class CompetitiveRig<T> : IDisposable where T : CompetitiveManager
         PlayerPrefs.SetInt(Strings.GameMode, (int)mode);
         Session.Current = session = new RecordingSession { LocalActor = 1, PlayerCount = teams.Length, MaxPlayers = 12 };
         session.Players.Clear();
-        MatchServices.Network = new RecordingNetwork();
-        new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        var roster = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        TestMatchContext.Install(h.World, roster: roster, network: new RecordingNetwork());
         for (int i = 0; i < teams.Length; i++)
         {
             int id = i + 1;

@@ -6,6 +6,7 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.Platform;
 using Holdout.Game.Economy;
 using Holdout.Game.Player;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Player;
 
@@ -18,6 +19,7 @@ internal sealed class PlayerHarness : IDisposable
 
     public PlayerHarness(Action<PlayerRig>? setup = null)
     {
+        TestMatchContext.Install(h.World);
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);

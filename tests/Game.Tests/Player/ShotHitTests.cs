@@ -6,6 +6,7 @@ using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Player;
 using Holdout.Game.Player.Kit;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Player;
 
@@ -131,7 +132,7 @@ public sealed class ShotHitTests : IDisposable
         Assert.Empty(log.hits);
 
         var teams = new TestTeams { local = Team.Red, theirs = Team.Red };
-        WeaponServices.Teams = teams;
+        TestMatchContext.Replace(World.Current, c => c with { Teams = teams });
         ShootOnce();
         Assert.Empty(log.hits);
 
