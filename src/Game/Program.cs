@@ -23,6 +23,12 @@ public static class Program
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
+        var screenshotEvery = new Option<string[]>("--screenshot-every")
+        {
+            Description = "SECONDS DIR: write a PNG of the frame into DIR every SECONDS of game time.",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
         var server = new Option<string?>("--server") { Description = "Room server HOST:PORT (overrides the region)." };
         var coop = new Option<string?>("--coop") { Description = "Join (or create) the co-op room ROOM; with --level and --name." };
         var online = new Option<string[]>("--online")
@@ -37,12 +43,13 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
+        var bakeRadarMaps = new Option<string?>("--bake-radar-maps") { Description = "Developer tool: write every level's radar picture into DIR (use a square --window)." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
         var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, online, matchSeconds, name, bench, scene, bakeThumbnails, bakeWeaponPictures, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, seed, notification,
         };
         root.SetAction(parse =>
         {
@@ -61,6 +68,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
+                BakeRadarMaps = parse.GetValue(bakeRadarMaps),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
             };
@@ -73,6 +81,16 @@ public static class Program
                     return 2;
                 }
                 options = options with { WindowWidth = ww, WindowHeight = wh };
+            }
+            var series = parse.GetValue(screenshotEvery);
+            if (series is { Length: 2 })
+            {
+                if (!float.TryParse(series[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float every) || !(every > 0f))
+                {
+                    Console.Error.WriteLine($"--screenshot-every: '{series[0]}' is not a positive number of seconds.");
+                    return 2;
+                }
+                options = options with { ScreenshotEvery = every, ScreenshotFolder = series[1] };
             }
             var join = parse.GetValue(online);
             if (join is { Length: 2 })

@@ -26,6 +26,7 @@ public static class GameHost
         Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
         if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
         if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
+        else if (options.BakeRadarMaps != null) Holdout.Game.Tools.RadarMapBaker.Begin(world, options.BakeRadarMaps);
         else if (options.BakeWeaponPictures != null) Holdout.Game.Tools.WeaponPictureBaker.Begin(world, options.BakeWeaponPictures);
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
         else if (options.OnlineMode is { } mode && options.OnlineRoom != null)
@@ -39,6 +40,16 @@ public static class GameHost
             var s = shot.AddComponent<ScreenshotAtTime>();
             s.at = at;
             s.path = options.ScreenshotPath;
+        }
+        if (options.ScreenshotEvery is float every && options.ScreenshotFolder != null)
+        {
+            Directory.CreateDirectory(options.ScreenshotFolder);
+            var series = new SceneObject("Screenshots");
+            series.DontDestroyOnLoad();
+            var s = series.AddComponent<ScreenshotAtTime>();
+            s.at = every;
+            s.every = every;
+            s.path = options.ScreenshotFolder;
         }
         if (options.Bench == "play") AutoplayBench.Install(world);
         if (options.Bench != null) return RunBench(world, options);

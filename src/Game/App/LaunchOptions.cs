@@ -13,6 +13,9 @@ public sealed record LaunchOptions
     public bool Summary { get; init; }
     public float? ScreenshotAt { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>A series of pictures: one every this many seconds into the folder <see cref="ScreenshotFolder"/>.</summary>
+    public float? ScreenshotEvery { get; init; }
+    public string? ScreenshotFolder { get; init; }
     public string? Server { get; init; }
     /// <summary>Quick join: create or join the co-op room of this name.</summary>
     public string? Coop { get; init; }
@@ -28,6 +31,8 @@ public sealed record LaunchOptions
     public string? BakeThumbnails { get; init; }
     /// <summary>Folder to write the in-level shop's weapon pictures into (developer tool).</summary>
     public string? BakeWeaponPictures { get; init; }
+    /// <summary>Folder to write the radar's top-down level pictures into (developer tool).</summary>
+    public string? BakeRadarMaps { get; init; }
     public int? Seed { get; init; }
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }

@@ -106,6 +106,18 @@ public abstract partial class CompetitiveManager : LevelManager
         UpdateScoreboardScroll();
     }
 
+    /// <summary>The own avatar, with the radar on its player component.</summary>
+    public override void InstantiateFPSOnline()
+    {
+        base.InstantiateFPSOnline();
+        if (fpsPlayer == null || fpsPlayer.GetComponent<MapManager>() != null) return;
+        var radar = fpsPlayer.SceneObject.AddComponent<MapManager>();
+        radar.FPSWalkerComponent = fpsPlayer.Transform;
+        radar.MouseLookComponent = fpsPlayer.mainCam?.Transform;
+        mapManager = radar;
+        UpdateButtons();
+    }
+
     /// <summary>Everyone starts the match at a random spawn point of his side.</summary>
     protected override void OnStartGameForMode() => Spawn(true);
 
