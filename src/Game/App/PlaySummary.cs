@@ -3,14 +3,16 @@ using System.Globalization;
 using Holdout.Engine.Core;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.App;
 
 /// <summary>
 /// Keeps the figures of a run (highest wave, kills, deaths, money earned, frames, mean frame time) across level
-/// loads and prints them as one JSON line when the game quits. A run that played a competitive match adds the
-/// mode, its own participant number and team, and the winner (a participant number, a team or "draw"); its kills
-/// and deaths are then the roster's.
+/// loads and prints them as one JSON line when the game quits, with the run's <see cref="ReplayHash"/> in hex so
+/// two runs of the same seed, level and frame count can be compared. A run that played a competitive match adds
+/// the mode, its own participant number and team, and the winner (a participant number, a team or "draw"); its
+/// kills and deaths are then the roster's.
 /// </summary>
 public sealed class PlaySummary : Behaviour
 {
@@ -24,6 +26,7 @@ public sealed class PlaySummary : Behaviour
     public int frames;
 
     private readonly Stopwatch wall = new();
+    private ReplayHash replay = null!;
     private LevelManager? match;
     private int matchKills;
     private int matchCoins;
@@ -40,7 +43,11 @@ public sealed class PlaySummary : Behaviour
 
     public double MeanFrameMs => frames == 0 ? 0.0 : wall.Elapsed.TotalMilliseconds / frames;
 
-    public override void Awake() => wall.Start();
+    public override void Awake()
+    {
+        replay = SceneObject.GetComponent<ReplayHash>() ?? SceneObject.AddComponent<ReplayHash>();
+        wall.Start();
+    }
 
     public override void Update()
     {
@@ -62,10 +69,10 @@ public sealed class PlaySummary : Behaviour
         bool down = lm.playerState is PlayerState.Dying or PlayerState.Dead;
         if (down && !wasDown) deaths++;
         wasDown = down;
-        if (lm is Modes.CompetitiveManager c) TakeCompetitive(c);
+        if (lm is CompetitiveManager c) TakeCompetitive(c);
     }
 
-    private void TakeCompetitive(Modes.CompetitiveManager c)
+    private void TakeCompetitive(CompetitiveManager c)
     {
         if (c.levelState == (int)LevelState.None) return;
         competitiveMode = c.gameMode;
@@ -85,10 +92,10 @@ public sealed class PlaySummary : Behaviour
     {
         if (competitiveMode is not GameMode mode)
             return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"wave\":{wave},\"kills\":{kills + matchKills},\"deaths\":{deaths},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###}}}");
+                $"{{\"wave\":{wave},\"kills\":{kills + matchKills},\"deaths\":{deaths},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\"}}");
         string won = winner.Length == 0 ? "null" : int.TryParse(winner, out _) ? winner : "\"" + winner + "\"";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"mode\":\"{mode}\",\"player\":{player},\"team\":\"{team}\",\"kills\":{rosterKills},\"deaths\":{rosterDeaths},\"winner\":{won},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###}}}");
+            $"{{\"mode\":\"{mode}\",\"player\":{player},\"team\":\"{team}\",\"kills\":{rosterKills},\"deaths\":{rosterDeaths},\"winner\":{won},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\"}}");
     }
 
     public override void OnApplicationQuit()

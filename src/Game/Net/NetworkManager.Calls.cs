@@ -2,6 +2,7 @@ using System.Collections;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
 using Holdout.Game.Player;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Net;
 

@@ -8,6 +8,7 @@ using Holdout.Game.Foundation;
 using Holdout.Game.Match;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Tests.Match;
 

@@ -5,6 +5,7 @@ using Holdout.Game.Foundation;
 using Holdout.Game.Match;
 using Holdout.Game.Net;
 using Holdout.Multiplayer;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Tests.Net;
 

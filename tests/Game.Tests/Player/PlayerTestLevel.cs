@@ -7,6 +7,7 @@ using Holdout.Game.Foundation;
 using Holdout.Game.Match;
 using Holdout.Game.Player;
 using Holdout.Game.Tests.Match;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Tests.Player;
 

@@ -69,7 +69,7 @@ public static class LevelScenes
         physics: new EnginePhysics(),
         adverts: new AdManagerAdverts(),
         teams: new RosterTeams(),
-        zombieMatch: SurvivalZombieReports.Instance,
+        zombieMatch: MatchZombieReports.Instance,
         zombieRoster: new PlayerTargets(),
         catalogue: MatchContext.LoadGameCatalogue,
         weaponCamera: MatchContext.LocalWeaponCamera)

@@ -1,6 +1,6 @@
-using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
+using Holdout.Game.Foundation;
 using Holdout.Game.Gui;
 using EngineGui = Holdout.Engine.Gui.Gui;
 
