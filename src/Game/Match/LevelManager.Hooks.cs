@@ -1,8 +1,8 @@
 using Holdout.Engine.Core;
-using Holdout.Game.Content.Gui;
 using Holdout.Engine.Rendering;
-using Holdout.Game.Economy;
 using Holdout.Engine.Storage;
+using Holdout.Game.Content.Gui;
+using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Net;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
-using Holdout.Game.Player;
 using Holdout.Game.Modes;
+using Holdout.Game.Player;
 
 namespace Holdout.Game.Net;
 

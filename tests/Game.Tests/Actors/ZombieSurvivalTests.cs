@@ -3,8 +3,8 @@ using Holdout.Engine.Core;
 using Holdout.Game.Actors;
 using Holdout.Game.Content.Zombies;
 using Holdout.Game.Foundation;
-using Holdout.Game.Tests.Match;
 using Holdout.Game.Modes;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Actors;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
-using Holdout.Game.Net;
 using Holdout.Game.Modes;
+using Holdout.Game.Net;
 
 namespace Holdout.Game.Tests.Match;
 

@@ -6,9 +6,9 @@ using Holdout.Engine.Scenes;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
-using Holdout.Game.Modes;
 
 namespace Holdout.Game.Tests.Match;
 

@@ -3,9 +3,9 @@ using Holdout.Game.App;
 using Holdout.Game.Content.Levels;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Net;
 using Holdout.Multiplayer;
-using Holdout.Game.Modes;
 
 namespace Holdout.Game.Tests.Net;
 

@@ -5,9 +5,9 @@ using Holdout.Engine.Platform;
 using Holdout.Engine.Scenes;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Player;
 using Holdout.Game.Tests.Match;
-using Holdout.Game.Modes;
 
 namespace Holdout.Game.Tests.Player;
 
