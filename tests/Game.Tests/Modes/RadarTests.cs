@@ -52,7 +52,7 @@ public sealed class RadarTests
         Assert.Single(Icons(rig.h.World, RadarArt.Enemy));
         Assert.Single(Icons(rig.h.World, RadarArt.Player));
         // A dead enemy leaves the radar.
-        rig.Entry(3).SetPlayerProperty(Holdout.Game.Foundation.PlayerParams.alive, false);
+        rig.Entry(3).SetPlayerProperty(PlayerParams.alive, false);
         rig.h.Step();
         Assert.Empty(Icons(rig.h.World, RadarArt.Enemy));
     }
