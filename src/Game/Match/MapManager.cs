@@ -70,14 +70,13 @@ public sealed class MapManager : Behaviour, IGUI
 
     private SceneObject? rig;
     private Material? discMaterial;
+    private int sizedForWidth, sizedForHeight;
 
     public override void Awake()
     {
         instance = this;
         int level = PlayerPrefs.GetInt(Strings.LevelToBeLoaded, 0);
         sizeData = MapSizeData.Load("MapSizeData/level" + level);
-        radarPointSize = World.Platform.ScreenWidth / radarIconScreenRatio;
-        halfRadarPointSize = radarPointSize * 0.5f;
         enemyTexture ??= RadarArt.Enemy;
         friendlyTexture ??= RadarArt.Friendly;
         blueFlagTexture ??= RadarArt.BlueFlag;
@@ -86,6 +85,7 @@ public sealed class MapManager : Behaviour, IGUI
         playerTexture ??= RadarArt.Player;
         rescueZonTexture ??= RadarArt.RescueZone;
         if (map == null) BuildDisc();
+        FitToScreen();
         if (discMaterial != null && sizeData != null) discMaterial.MainTexture = sizeData.mapTexture;
         if (LevelManager.instance?.gameMode is null or GameMode.Survival)
         {
@@ -119,8 +119,6 @@ public sealed class MapManager : Behaviour, IGUI
         float distance = radius / (MathF.Tan(CameraFieldOfView * 0.5f * MathUtil.Deg2Rad) * 0.9f);
         cam.NearClip = distance * 0.25f;
         cam.FarClip = distance * 4f;
-        float h = World.Platform.ScreenHeight, w = Math.Max(1, World.Platform.ScreenWidth);
-        cam.Viewport = new Rect(ScreenMargin * h / w, ScreenMargin + 0.1f, ScreenShare * h / w, ScreenShare);
 
         var rimObject = new SceneObject("Rim", rig.Transform) { Layer = RadarLayer };
         rimObject.Transform.LocalPosition = new Vector3(0f, 0f, -distance * 1.01f);
@@ -135,9 +133,22 @@ public sealed class MapManager : Behaviour, IGUI
         map = disc.Transform;
     }
 
+    /// <summary>Icon size and the disc's square on screen follow the window's size.</summary>
+    private void FitToScreen()
+    {
+        int w = Math.Max(1, World.Platform.ScreenWidth), h = Math.Max(1, World.Platform.ScreenHeight);
+        if (w == sizedForWidth && h == sizedForHeight) return;
+        sizedForWidth = w;
+        sizedForHeight = h;
+        radarPointSize = w / radarIconScreenRatio;
+        halfRadarPointSize = radarPointSize * 0.5f;
+        if (cam != null && rig != null) cam.Viewport = new Rect(ScreenMargin * h / w, ScreenMargin + 0.1f, ScreenShare * h / w, ScreenShare);
+    }
+
     /// <summary>The picture turns so that the way the player looks points up, and scrolls to his position.</summary>
     public override void LateUpdate()
     {
+        FitToScreen();
         if (map == null || mapRenderer is not { Enabled: true } || FPSWalkerComponent == null || sizeData == null) return;
         var look = (MouseLookComponent ?? FPSWalkerComponent).Forward;
         var flat = new Vector3(look.X, 0f, look.Z);
