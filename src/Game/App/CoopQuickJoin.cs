@@ -52,13 +52,9 @@ public sealed class CoopQuickJoin : Behaviour
         room = (room ?? "").Trim();
         if (room.Length == 0 || Encoding.UTF8.GetByteCount(room) > ProtocolLimits.MaxNameBytes)
             throw new LaunchException($"{option}: a room name of 1 to {ProtocolLimits.MaxNameBytes} bytes is needed, not '{room}'.");
-        if (level < 0 || !world.Scenes.IsRegistered(Strings.AsyncLevel + level))
-            throw new LaunchException($"--level: there is no level {level}.");
-        bool survivalLevel = level < Content.Levels.LevelCatalog.SurvivalCount;
-        if (survivalLevel != (mode == GameMode.Survival))
-            throw new LaunchException(mode == GameMode.Survival
-                ? $"--level: {level} is a competitive map; co-op is played on levels 0 to {Content.Levels.LevelCatalog.SurvivalCount - 1}."
-                : $"--level: {mode} is played on the competitive maps ({Content.Levels.LevelCatalog.SurvivalCount} and up), not on level {level}.");
+        if (LaunchOptions.LevelError(level, mode) is string error) throw new LaunchException(error);
+        if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level))
+            throw new LaunchException($"--level: level {level} is not built into this copy.");
         world.MakeCurrent();
         var obj = new SceneObject(world, "CoopQuickJoin");
         obj.DontDestroyOnLoad();

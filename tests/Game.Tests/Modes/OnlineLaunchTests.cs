@@ -22,10 +22,10 @@ public sealed class OnlineLaunchTests
     }
 
     [Theory]
-    [InlineData(GameMode.Deathmatch, 2, "competitive maps")]
+    [InlineData(GameMode.Deathmatch, 2, "competitive maps 6 to 7")]
     [InlineData(GameMode.TeamDeathmatch, 0, "competitive maps")]
-    [InlineData(GameMode.Survival, 6, "competitive map")]
-    [InlineData(GameMode.Deathmatch, 9, "no level 9")]
+    [InlineData(GameMode.Survival, 6, "no survival level 6")]
+    [InlineData(GameMode.Deathmatch, 9, "not on level 9")]
     public void A_quick_join_on_a_level_of_the_other_kind_stops_with_a_clear_message(GameMode mode, int level, string words)
     {
         using var h = new HeadlessWorld();

@@ -67,6 +67,8 @@ public sealed partial class NetworkSWAT
         // Once the match clock has run out the verdict is being made: a late hit would change no result.
         if (lm is Modes.CompetitiveManager { AcceptsHits: false }) return false;
         int self = owner;
+        // The shot travelled along its direction: it came from behind the point it struck.
+        player.Transform.Root.SceneObject.Send<IHitFrom, Vector3>(player.Transform.Position - direction * 10f, static (r, at) => r.HitFrom(at));
         Team victimTeam = PlayerManager.GetTeam(self);
         int flag = PlayerPrefs.GetInt(Strings.Flag, 0);
         bool killed = false;
