@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Platform;
+using Holdout.Game.Actors.Soldier;
 using Holdout.Game.App;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
@@ -85,5 +86,60 @@ public sealed class TeamMatchSessionTests
         int joinerActor = Read(b, () => Session.Current.LocalActor);
         StepUntil(() => Read(a, () => PlayerManager.GetTeam(joinerActor)) == joinerTeam, "the host hears the joiner's side", a, b);
         Assert.Equal(0L, NetworkSystem.Of(b.World).RefusedCalls + NetworkSystem.Of(b.World).MalformedCalls + NetworkSystem.Of(b.World).HandlerFaults);
+    }
+
+    private static NetworkSWAT? Copy(HeadlessWorld on, int owner) => Read(on, () =>
+    {
+        foreach (var soldier in Engine.Core.SceneObject.FindObjectsOfType<NetworkSWAT>())
+            if (soldier.ownerId == owner && !soldier.IsDestroyed) return soldier;
+        return null;
+    });
+
+    [Fact]
+    public void A_kill_counts_one_death_for_the_victim_and_one_kill_for_the_killer_everywhere_and_a_late_hit_on_the_body_adds_none()
+    {
+        using var server = new TestRoomServer();
+        using var a = GameWorld(server.Port, 1);
+        using var b = GameWorld(server.Port, 2);
+        CoopQuickJoin.Begin(a.World, GameMode.Deathmatch, "Pit", 6, "Hannah");
+        StepUntil(() => Read(a, () => LevelManager.instance?.State) == LevelState.WarmUp, "the host warms up", a);
+        CoopQuickJoin.Begin(b.World, GameMode.Deathmatch, "Pit", 6, "Bobby");
+        StepUntil(() => Read(b, () => LevelManager.instance?.State) == LevelState.WarmUp, "the joiner warms up", a, b);
+        int ann = Read(a, () => Session.Current.LocalActor), bob = Read(b, () => Session.Current.LocalActor);
+        Read(a, () => { LevelManager.instance!.SetStateEnd(0f); return 0; });
+        StepUntil(() => Read(b, () => LevelManager.instance!.State) == LevelState.PlayingWave, "the match starts for both", a, b);
+        // Past the spawn protection of both.
+        StepUntil(() => Read(a, () => LevelManager.instance!.playerState) == PlayerState.Alive && Read(b, () => LevelManager.instance!.playerState) == PlayerState.Alive
+            && Copy(a, bob) is { } c && Read(a, () => c.health) >= 1f && !Read(a, () => PlayerManager.GetInvulnerabality(bob)), "both are fair game", a, b);
+
+        var bobOnAnn = Copy(a, bob)!;
+        Read(a, () =>
+        {
+            bobOnAnn.ReceiveDamageFromPlayer(new PlayerCollisionInfo(500f, Tags.BodyPartHead, bobOnAnn.Transform.Position + Vector3.UnitY * 1.6f, Vector3.UnitZ,
+                null, -Vector3.UnitZ, "mixamorig:Head", 3, Team.None, ann));
+            return 0;
+        });
+        StepUntil(() => Read(a, () => PlayerManager.GetKillCount(ann)) == 1 && Read(b, () => PlayerManager.GetKillCount(ann)) == 1
+            && Read(a, () => PlayerManager.GetDeathCount(bob)) == 1, "the kill is counted on both sides", a, b);
+        // A hit still on its way when he fell: it reaches the body, and counts nothing more.
+        Read(a, () =>
+        {
+            bobOnAnn.networkView!.RPC(GameCalls.ReceiveDamageFromPlayerRPC.Name, bob, 500f, ann, (byte)Team.None, "mixamorig:Head", -Vector3.UnitZ, 3);
+            return 0;
+        });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < 1500)
+        {
+            a.Step();
+            b.Step();
+            Thread.Sleep(1);
+        }
+        foreach (var w in new[] { a, b })
+        {
+            Assert.Equal(1, Read(w, () => PlayerManager.GetKillCount(ann)));
+            Assert.Equal(1, Read(w, () => PlayerManager.GetDeathCount(bob)));
+            Assert.Equal(0, Read(w, () => PlayerManager.GetDeathCount(ann)));
+        }
+        Assert.Equal(1, Read(a, () => ((DeathmatchManager)LevelManager.instance!).killsCredited));
     }
 }
