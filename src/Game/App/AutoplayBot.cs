@@ -1,7 +1,7 @@
 using System.Numerics;
+using Holdout.Engine.Animation;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
-using Holdout.Engine.Animation;
 using Holdout.Engine.Navigation;
 using Holdout.Engine.Physics;
 using Holdout.Game.Actors.Soldier;
@@ -11,6 +11,7 @@ using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Gui.TouchControls;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
 
@@ -66,7 +67,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private bool leftMatch;
 
     private static readonly string[] ScreenButtons = { HouseAdScreen.SkipLabel, HouseAdScreen.CloseLabel, "OKAY", SpawnLabel };
-    private static readonly string[] EndScreenButtons = { Modes.CompetitiveManager.MainMenuLabel };
+    private static readonly string[] EndScreenButtons = { CompetitiveManager.MainMenuLabel };
     public const string SpawnLabel = "SPAWN";
 
     public override void Awake() => SceneObject.DontDestroyOnLoad();
@@ -82,8 +83,8 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         }
         if (rig != null) rig.input.driver = this;
         var lm = LevelManager.instance;
-        ClickThroughScreens(lm);
-        if (lm is Modes.CompetitiveManager && lm.State == LevelState.End)
+        ClickThroughScreens();
+        if (lm is CompetitiveManager && lm.State == LevelState.End)
         {
             if (float.IsNaN(endSeenAt)) endSeenAt = Time.RealtimeSinceStartup;
             leftMatch = true;
@@ -144,7 +145,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         // Back off from a zombie at arm's length while still facing it: in co-op the waves are crowded.
         // With only a blade left it closes in to arm's length instead.
         bool blade = w is { IsMelee: true };
-        if (lm is Modes.CompetitiveManager) input.moveInput = FightingSteps(hunting, blade, range);
+        if (lm is CompetitiveManager) input.moveInput = FightingSteps(hunting, blade, range);
         else input.moveInput = hunting || wave && blade && range > MeleeReach && target != null ? new Vector2(0f, 1f)
             : wave && !blade && range < retreatDistance ? new Vector2(0f, -1f) : Vector2.Zero;
         bool quiet = range > 14f;
@@ -179,7 +180,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     /// It answers the screens that wait for a person (an advert's close button, the rest screen's "OKAY") by
     /// pressing and releasing its own pointer on them, as a player would, in a window as well as headless.
     /// </summary>
-    private void ClickThroughScreens(LevelManager? lm)
+    private void ClickThroughScreens()
     {
         var input = World.Input;
         if (clickHeld)
@@ -207,7 +208,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private void FindTarget(PlayerRig r)
     {
         nextTargetSearch = Time.Now + 0.25f;
-        if (LevelManager.instance is Modes.CompetitiveManager match)
+        if (LevelManager.instance is CompetitiveManager match)
         {
             FindEnemySoldier(r, match);
             return;
@@ -235,7 +236,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     }
 
     /// <summary>The nearest living soldier of another side (in Deathmatch every other soldier), the unshielded first.</summary>
-    private void FindEnemySoldier(PlayerRig r, Modes.CompetitiveManager match)
+    private void FindEnemySoldier(PlayerRig r, CompetitiveManager match)
     {
         var from = r.body.Transform.Position;
         Team own = PlayerManager.GetTeam(Session.Current.LocalActor);

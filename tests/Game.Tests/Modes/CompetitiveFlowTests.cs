@@ -154,6 +154,35 @@ public sealed class CompetitiveFlowTests
         Assert.Equal(CompetitiveManager.RedOutfit, rig.Entry(1).outfit);
     }
 
+    [Fact]
+    public void A_newcomer_draws_his_team_once_those_before_him_have_theirs_or_after_waiting_long_enough()
+    {
+        using var rig = new CompetitiveRig<TeamDeathmatchManager>(GameMode.TeamDeathmatch, 3, new[] { Team.None, Team.None, Team.None });
+        // Participant 3 joins a master who has handed it the state; 1 and 2 have no side yet.
+        rig.m.master = 1;
+        rig.m.levelState = (int)LevelState.WarmUp;
+        rig.m.OnReceiveLevelSyncData();
+        rig.h.StepSeconds(1);
+        Assert.True(rig.m.teamDrawPending);
+        Assert.Equal(Team.None, rig.Entry(3).team);
+        rig.Entry(1).SetPlayerProperty(PlayerParams.team, (int)Team.Red);
+        rig.h.Step();
+        Assert.True(rig.m.teamDrawPending);
+        rig.Entry(2).SetPlayerProperty(PlayerParams.team, (int)Team.Red);
+        rig.h.Step();
+        // Both before him are Red: he is Blue, without a draw.
+        Assert.False(rig.m.teamDrawPending);
+        Assert.Equal(Team.Blue, rig.Entry(3).team);
+
+        // One who came before never takes a side (stuck loading): the newcomer draws anyway after a while.
+        rig.Entry(2).SetPlayerProperty(PlayerParams.team, (int)Team.None);
+        rig.m.AssignToTeamInTurn();
+        rig.h.StepSeconds(CompetitiveManager.SideWaitLimit - 0.5f);
+        Assert.True(rig.m.teamDrawPending);
+        rig.h.StepSeconds(1);
+        Assert.False(rig.m.teamDrawPending);
+    }
+
     [Theory]
     [InlineData(GameMode.CaptureTheFlag, Team.Red, "You are now on team <color=#ff1e1dff>RED</color>\nPick up the <color=#155ae8ff>blue</color> flag and \nbring it next to yours")]
     [InlineData(GameMode.CaptureTheFlag, Team.Blue, "You are now on team <color=#155ae8ff>BLUE</color>\nPick up the <color=#ff1e1dff>red</color> flag and \nbring it next to yours")]

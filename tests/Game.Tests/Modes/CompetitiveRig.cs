@@ -17,11 +17,14 @@ public sealed class CompetitiveRig<T> : IDisposable where T : CompetitiveManager
     public readonly T m;
 
     /// <summary>Participants 1 (this one, the master) to n of the given teams.</summary>
-    public CompetitiveRig(GameMode mode, params Team[] teams)
+    public CompetitiveRig(GameMode mode, params Team[] teams) : this(mode, 1, teams) { }
+
+    /// <summary>Participants 1 to n of the given teams, this one being <paramref name="self"/>.</summary>
+    public CompetitiveRig(GameMode mode, int self, Team[] teams)
     {
         PlayerPrefs.SetInt(Strings.IsSinglePlayer, 0);
         PlayerPrefs.SetInt(Strings.GameMode, (int)mode);
-        Session.Current = session = new RecordingSession { LocalActor = 1, PlayerCount = teams.Length, MaxPlayers = 12 };
+        Session.Current = session = new RecordingSession { LocalActor = self, PlayerCount = teams.Length, MaxPlayers = 12, IsServiceMasterClient = self == 1 };
         session.Players.Clear();
         var roster = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
         TestMatchContext.Install(h.World, roster: roster, network: new RecordingNetwork());
