@@ -114,30 +114,30 @@ public abstract partial class CompetitiveManager
             ScoreboardOrder.ByKills(data, red, Team.Red);
         }
         DGUI.Box(1, 1, 38, 17, "");
-        var label = LabelStyle(DGUI.FontSize3XLarge, TextAnchor.MiddleLeft);
-        var centre = LabelStyle(DGUI.FontSize3XLarge, TextAnchor.MiddleCenter);
-        var before = EngineGui.Color;
-        EngineGui.Color = blueColor;
-        DGUI.Label(3, 2, 12, 2, blueTitle, label, DGUI.HAlign.LEFT);
-        DGUI.Label(19, 2, 2, 2, blueSumText.Of(blueNumber), centre, DGUI.HAlign.CENTER);
-        EngineGui.Color = Color.White;
-        DGUI.Label(3, 3.5f, 12, 2, "PLAYER NAME", label, DGUI.HAlign.LEFT);
-        DGUI.Label(17, 3.5f, 2, 2, "K", centre, DGUI.HAlign.CENTER);
-        DGUI.Label(19, 3.5f, 2, 2, "D", centre, DGUI.HAlign.CENTER);
-        EngineGui.Color = redColor;
-        DGUI.Label(21, 2, 12, 2, redTitle, label, DGUI.HAlign.LEFT);
-        DGUI.Label(37, 2, 2, 2, redSumText.Of(redNumber), centre, DGUI.HAlign.CENTER);
-        EngineGui.Color = Color.White;
-        DGUI.Label(21, 3.5f, 12, 2, "PLAYER NAME", label, DGUI.HAlign.LEFT);
-        DGUI.Label(35, 3.5f, 2, 2, "K", centre, DGUI.HAlign.CENTER);
-        DGUI.Label(37, 3.5f, 2, 2, "D", centre, DGUI.HAlign.CENTER);
-        EngineGui.Color = before;
+        DrawTeamHeader(3, 17, 19, blueColor, blueTitle, blueSumText.Of(blueNumber));
+        DrawTeamHeader(21, 35, 37, redColor, redTitle, redSumText.Of(redNumber));
 
         BeginScoreRows(5, Math.Max(blue.Count, red.Count));
         int cell = 0;
         for (int i = 0; i < blue.Count; i++) DrawTeamRow(blue[i], 3, 17, 19, (i + 1) * 1.5f + 3.5f, ref cell);
         for (int i = 0; i < red.Count; i++) DrawTeamRow(red[i], 21, 35, 37, (i + 1) * 1.5f + 3.5f, ref cell);
         EngineGui.EndScrollView();
+    }
+
+    /// <summary>A team's title and number in its colour, then the column headings in white.</summary>
+    private void DrawTeamHeader(float nameX, float killsX, float deathsX, Color colour, string title, string number)
+    {
+        var label = LabelStyle(DGUI.FontSize3XLarge, TextAnchor.MiddleLeft);
+        var centre = LabelStyle(DGUI.FontSize3XLarge, TextAnchor.MiddleCenter);
+        var before = EngineGui.Color;
+        EngineGui.Color = colour;
+        DGUI.Label(nameX, 2, 12, 2, title, label, DGUI.HAlign.LEFT);
+        DGUI.Label(deathsX, 2, 2, 2, number, centre, DGUI.HAlign.CENTER);
+        EngineGui.Color = Color.White;
+        DGUI.Label(nameX, 3.5f, 12, 2, "PLAYER NAME", label, DGUI.HAlign.LEFT);
+        DGUI.Label(killsX, 3.5f, 2, 2, "K", centre, DGUI.HAlign.CENTER);
+        DGUI.Label(deathsX, 3.5f, 2, 2, "D", centre, DGUI.HAlign.CENTER);
+        EngineGui.Color = before;
     }
 
     private void DrawTeamRow(PlayerData p, float nameX, float killsX, float deathsX, float y, ref int cell)

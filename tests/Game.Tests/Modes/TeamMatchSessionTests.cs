@@ -14,21 +14,9 @@ namespace Holdout.Game.Tests.Modes;
 /// <summary>Team Deathmatch between the game's own scenes over a real room server.</summary>
 public sealed class TeamMatchSessionTests
 {
-    private static HeadlessWorld GameWorld(int port, int seed)
-    {
-        var h = new HeadlessWorld(seed: seed);
-        GameScenes.RegisterAll(h.World);
-        var net = NetworkSystem.Of(h.World);
-        net.ServerOverride = new ServerAddress("127.0.0.1", port);
-        net.AllowEmbeddedServer = false;
-        return h;
-    }
+    private static HeadlessWorld GameWorld(int port, int seed) => OnlineGameWorld.Create(port, seed);
 
-    private static T Read<T>(HeadlessWorld h, Func<T> f)
-    {
-        h.World.MakeCurrent();
-        return f();
-    }
+    private static T Read<T>(HeadlessWorld h, Func<T> f) => OnlineGameWorld.Read(h, f);
 
     private static TeamDeathmatchManager? Match(HeadlessWorld h) => Read(h, () => LevelManager.instance as TeamDeathmatchManager);
 

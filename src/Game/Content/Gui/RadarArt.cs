@@ -22,19 +22,7 @@ public static class RadarArt
     private static readonly Color Clear = new(0f, 0f, 0f, 0f);
     private static readonly Color Rim = new(0.05f, 0.05f, 0.05f, 0.9f);
 
-    private static Texture2D Paint(string name, Func<float, float, Color> shape)
-    {
-        var t = new Texture2D(Size, Size, name) { Mipmaps = false };
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-            {
-                // Centred coordinates in [-1, 1], y up.
-                float u = (x + 0.5f) / Size * 2f - 1f, v = 1f - (y + 0.5f) / Size * 2f;
-                t.SetPixel(x, y, shape(u, v));
-            }
-        t.Apply();
-        return t;
-    }
+    private static Texture2D Paint(string name, Func<float, float, Color> shape) => HudArt.Paint(name, shape, Size);
 
     private static Color Dot(float u, float v, Color c)
     {
