@@ -66,6 +66,9 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private float endSeenAt = float.NaN;
     private bool leftMatch;
 
+    /// <summary>With --lobby, the way through the menu into an online room.</summary>
+    public LobbyRoute? lobbyRoute;
+
     private static readonly string[] ScreenButtons = { HouseAdScreen.SkipLabel, HouseAdScreen.CloseLabel, "OKAY", SpawnLabel };
     private static readonly string[] EndScreenButtons = { CompetitiveManager.MainMenuLabel };
     public const string SpawnLabel = "SPAWN";
@@ -191,6 +194,15 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         }
         input.BotPointer = null;
         if (World.Input.CursorLocked || Time.RealtimeSinceStartup < nextClick) return;
+        string? menuButton = lobbyRoute?.NextButton(World);
+        if (menuButton != null && World.Gui.FindWidget(menuButton, WidgetKind.Button) is { } menuRect)
+        {
+            clickAt = menuRect.Center;
+            input.BotPointer = (clickAt, true);
+            clickHeld = true;
+            nextClick = Time.RealtimeSinceStartup + 0.3f;
+            return;
+        }
         bool leaving = !float.IsNaN(endSeenAt) && Time.RealtimeSinceStartup - endSeenAt >= endScreenSeconds;
         var labels = leaving ? EndScreenButtons : ScreenButtons;
         for (int i = 0; i < labels.Length; i++)

@@ -32,6 +32,7 @@ public static class GameHost
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
         else if (options.OnlineMode is { } mode && options.OnlineRoom != null)
             CoopQuickJoin.Begin(world, mode, options.OnlineRoom, options.Level ?? (mode == GameMode.Survival ? 0 : Content.Levels.LevelCatalog.SurvivalCount), options.Name);
+        else if (options.Lobby != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
         if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
@@ -88,6 +89,13 @@ public static class GameHost
         if (options.Headless) return new NullPlatform(options.WindowWidth, options.WindowHeight);
         if (WindowFactory == null) throw new InvalidOperationException("This build has no window backend; run with --headless.");
         return WindowFactory(options);
+    }
+
+    /// <summary>The --lobby bot starts at the main menu, under the name it was given.</summary>
+    private static void StartAtMenu(World world, LaunchOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.Name)) world.Prefs.SetString(Strings.PlayerName, options.Name.Trim());
+        world.Scenes.Load(Strings.MenuLevel);
     }
 
     private static void ApplyStartScene(World world, LaunchOptions options)
