@@ -46,6 +46,8 @@ public sealed record LaunchOptions
 
     /// <summary>Whether the run plays online (pacing, the bot's leaving at the end of a match).</summary>
     public bool IsOnline => Coop != null || OnlineRoom != null || Server != null || Lobby != null;
+    /// <summary>A WAV file added as a microphone that plays it in a loop.</summary>
+    public string? MicFile { get; init; }
 
     /// <summary>A mode by its lobby name ("Survival", "TeamDeathmatch", …), any case.</summary>
     public static bool TryParseMode(string text, out Foundation.GameMode mode)
