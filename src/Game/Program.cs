@@ -43,7 +43,9 @@ public static class Program
         var matchSeconds = new Option<float?>("--match-seconds") { Description = "Developer switch: competitive matches last N seconds." };
         var name = new Option<string?>("--name") { Description = "Display name for online play." };
         var lobby = new Option<string?>("--lobby") { Description = "With --autoplay: the bot goes CO-OP PLAY, picks MODE (e.g. Survival) and presses RANDOM JOIN." };
-        var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
+        var bots = new Option<int>("--bots") { Description = "With --coop or --online: add N bots to the room this copy creates or joins." };
+        var botDifficulty = new Option<string?>("--bot-difficulty") { Description = "The bots' play: easy, normal (the default) or hard." };
+        var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine, play or bots (with --coop or --online and --bots N)." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
@@ -55,7 +57,7 @@ public static class Program
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification, micFile,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, bots, botDifficulty, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification, micFile,
         };
         root.SetAction(parse =>
         {
@@ -148,6 +150,25 @@ public static class Program
                     return LaunchException.ExitCode;
                 }
                 options = options with { Screenshots = shots };
+            }
+            int botCount = parse.GetValue(bots);
+            if (botCount != 0)
+            {
+                if (botCount < 0 || options.Coop == null && options.OnlineRoom == null)
+                {
+                    Console.Error.WriteLine("--bots: a count of 1 or more, with --coop ROOM or --online MODE ROOM.");
+                    return 2;
+                }
+                options = options with { Bots = botCount };
+            }
+            if (parse.GetValue(botDifficulty) is { } difficultyText)
+            {
+                if (!Enum.TryParse<Bots.BotDifficulty>(difficultyText.Trim(), ignoreCase: true, out var difficulty) || !Enum.IsDefined(difficulty))
+                {
+                    Console.Error.WriteLine($"--bot-difficulty: '{difficultyText}' is not easy, normal or hard.");
+                    return 2;
+                }
+                options = options with { BotDifficulty = difficulty };
             }
             if (options.Frames < 0)
             {

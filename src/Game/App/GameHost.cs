@@ -41,6 +41,12 @@ public static class GameHost
         else if (options.Lobby != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
+        if (options.Bots > 0 || options.Bench == "bots")
+        {
+            var botSystem = Bots.BotSystem.Of(world);
+            botSystem.MatchSeconds = options.MatchSeconds;
+            botSystem.Request(options.Bots, options.BotDifficulty);
+        }
         if (options.Screenshots.Count > 0)
         {
             var shot = new SceneObject("Screenshot");
@@ -148,6 +154,7 @@ public static class GameHost
 
     private static int RunBench(World world, LaunchOptions options)
     {
+        if (options.Bench == "bots") return Bots.BotBench.Run(world, options, Console.Out);
         if (options.Bench == "engine")
         {
             EngineBenches.Run(Console.Out);

@@ -29,6 +29,9 @@ public sealed record LaunchOptions
     public float? MatchSeconds { get; init; }
     /// <summary>With --autoplay: the bot goes through the menu into a room of this mode's lobby.</summary>
     public Foundation.GameMode? Lobby { get; init; }
+    /// <summary>Bots this copy adds to the room it creates or joins (--bots N with --coop or --online).</summary>
+    public int Bots { get; init; }
+    public Bots.BotDifficulty BotDifficulty { get; init; } = Holdout.Game.Bots.BotDifficulty.Normal;
     public string? Bench { get; init; }
     public string? Scene { get; init; }
     /// <summary>Folder to write the levels' menu thumbnails into (developer tool).</summary>
