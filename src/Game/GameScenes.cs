@@ -4,6 +4,7 @@ using Holdout.Game.Content.Levels;
 using Holdout.Game.Foundation;
 using Holdout.Game.Frontend;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game;
 

@@ -2,6 +2,7 @@ using Holdout.Engine.Core;
 using Holdout.Game.Actors;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Player;
 
 namespace Holdout.Game.App;

@@ -2,6 +2,7 @@ using Holdout.Engine.Core;
 using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Player;
 

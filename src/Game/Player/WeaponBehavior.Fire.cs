@@ -4,9 +4,9 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Game.Actors;
 using Holdout.Game.Foundation;
+using Holdout.Game.Match;
 using Holdout.Game.Player.Kit;
 using Physics = Holdout.Engine.Physics.Physics;
-using Holdout.Game.Match;
 
 namespace Holdout.Game.Player;
 

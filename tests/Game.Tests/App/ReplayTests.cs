@@ -6,6 +6,7 @@ using Holdout.Game.Actors;
 using Holdout.Game.App;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Player;
 
 namespace Holdout.Game.Tests.App;

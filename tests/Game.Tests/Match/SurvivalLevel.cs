@@ -6,6 +6,7 @@ using Holdout.Engine.Scenes;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
 

@@ -6,8 +6,9 @@ using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
 using Holdout.Game.Gui;
 using EngineGui = Holdout.Engine.Gui.Gui;
+using Holdout.Game.Match;
 
-namespace Holdout.Game.Match;
+namespace Holdout.Game.Modes;
 
 public partial class SurvivalManager
 {
