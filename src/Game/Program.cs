@@ -30,12 +30,13 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
+        var bakeHouseAds = new Option<string?>("--bake-house-ads") { Description = "Developer tool: draw the house adverts' banner pictures into DIR." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
         var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, bakeThumbnails, bakeWeaponPictures, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeHouseAds, seed, notification,
         };
         root.SetAction(parse =>
         {
@@ -54,6 +55,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
+                BakeHouseAds = parse.GetValue(bakeHouseAds),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
             };

@@ -23,6 +23,7 @@ public sealed record LaunchOptions
     public string? BakeThumbnails { get; init; }
     /// <summary>Folder to write the in-level shop's weapon pictures into (developer tool).</summary>
     public string? BakeWeaponPictures { get; init; }
+    public string? BakeHouseAds { get; init; }
     public int? Seed { get; init; }
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }
