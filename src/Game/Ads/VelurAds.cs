@@ -80,6 +80,9 @@ public sealed class VelurAds : Behaviour
 
     public void LoadAd() => StartRoutine(Loading(), "house advert");
 
+    /// <summary>A loading routine is under way.</summary>
+    public bool IsLoading { get; private set; }
+
     /// <summary>The app name as it may appear in a file name and a preference key: letters, digits, '-' and '_' only.</summary>
     public static string SafeName(string name)
     {
@@ -107,6 +110,14 @@ public sealed class VelurAds : Behaviour
     }
 
     private IEnumerator Loading()
+    {
+        IsLoading = true;
+        var steps = LoadingSteps();
+        while (steps.MoveNext()) yield return steps.Current;
+        IsLoading = false;
+    }
+
+    private IEnumerator LoadingSteps()
     {
         adLoaded = false;
         var prefs = World.Prefs;
@@ -297,6 +308,8 @@ public sealed class VelurAds : Behaviour
     public static void DrawFrames(Rect r, Texture2D texture, float offset)
     {
         float v = offset - MathF.Floor(offset);
+        // A sliding offset only approaches the next whole turn; a sliver of the last frame is not worth a draw.
+        if (v > 1f - 1e-4f) v = 0f;
         float first = MathF.Min(0.25f, 1f - v);
         EngineGui.DrawTexture(new Rect(r.X, r.Y, r.Width, r.Height * first / 0.25f), texture, new Rect(0, v, 1, first));
         float rest = 0.25f - first;
