@@ -14,7 +14,7 @@ public static class Program
         var frames = new Option<int>("--frames") { Description = "Exit after N frames." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and logs." };
         var window = new Option<string?>("--window") { Description = "Window size, e.g. 1280x720." };
-        var level = new Option<int?>("--level") { Description = "Start single play straight on level N." };
+        var level = new Option<int?>("--level") { Description = "Start single play straight on level N, counted from 0: 0 to 5 are the menu's LEVEL 1 to LEVEL 6." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays (aims, fires, reloads, repairs, shops)." };
         var summary = new Option<bool>("--summary") { Description = "Print a JSON summary line at exit." };
         var screenshot = new Option<string[]>("--screenshot-at")
@@ -31,12 +31,13 @@ public static class Program
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
         var bakeHouseAds = new Option<string?>("--bake-house-ads") { Description = "Developer tool: draw the house adverts' banner pictures into DIR." };
+        var screenTour = new Option<string?>("--screen-tour") { Description = "Developer tool: photograph a new player's first screens into DIR." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
         var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeHouseAds, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeHouseAds, screenTour, seed, notification,
         };
         root.SetAction(parse =>
         {
@@ -56,6 +57,7 @@ public static class Program
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
                 BakeHouseAds = parse.GetValue(bakeHouseAds),
+                ScreenTour = parse.GetValue(screenTour),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
             };

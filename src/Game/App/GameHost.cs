@@ -23,6 +23,7 @@ public static class GameHost
         if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
         else if (options.BakeWeaponPictures != null) Holdout.Game.Tools.WeaponPictureBaker.Begin(world, options.BakeWeaponPictures);
         else if (options.BakeHouseAds != null) Holdout.Game.Tools.HouseAdBannerBaker.Begin(world, options.BakeHouseAds);
+        else if (options.ScreenTour != null) Holdout.Game.Tools.ScreenTour.Begin(world, options.ScreenTour);
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
@@ -81,7 +82,8 @@ public static class GameHost
             return;
         }
         int level = options.Level ?? 0;
-        if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: there is no level {level}.");
+        if (LaunchOptions.LevelError(level, GameMode.Survival) is string error) throw new LaunchException(error);
+        if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: level {level} is not built into this copy.");
         if (options.Level == null)
         {
             world.Scenes.Load(world.Scenes.IsRegistered(Frontend.IntroAnimation.SceneName) ? Frontend.IntroAnimation.SceneName : Strings.MenuLevel);

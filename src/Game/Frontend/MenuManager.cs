@@ -180,8 +180,12 @@ public sealed partial class MenuManager : Behaviour, IGUI
 
     private void DrawMainMenu()
     {
-        float side = MathF.Min(11 * DGUI.GridWidth, 12 * DGUI.GridHeight);
-        EngineGui.DrawTexture(new Rect(38 * DGUI.GridWidth - side, 0, side, side), GuiArt.Logo);
+        // The shield, a little smaller than it could be, with the game's name under it as the intro shows them,
+        // both over the play buttons' column.
+        float side = MathF.Min(9 * DGUI.GridWidth, 9 * DGUI.GridHeight);
+        float column = 32.5f * DGUI.GridWidth;
+        EngineGui.DrawTexture(new Rect(column - side / 2, 0, side, side), GuiArt.Logo);
+        DrawWordmark(new Rect(column - 6 * DGUI.GridWidth, 6.9f * DGUI.GridHeight, 12 * DGUI.GridWidth, 2.4f * DGUI.GridHeight));
         skin.Button.FontSize = DGUI.FontSizeLarge;
         if (DGUI.Button(2, 1, 4, 2, new GuiContent("", GuiArt.OptionsIcon), DGUI.HAlign.LEFT)) menuState = MenuState.Options;
         skin.Button.FontSize = DGUI.FontSize3XLarge;
@@ -202,6 +206,22 @@ public sealed partial class MenuManager : Behaviour, IGUI
         }
         if (DGUI.Button(2, 17, 9, 2, "CUSTOMIZE")) OpenCustomize();
         DrawSoldierCard();
+    }
+
+    private GuiStyle? wordmark, wordmarkShadow;
+
+    private void DrawWordmark(Rect r)
+    {
+        wordmark ??= HouseSkin.Wordmark(0);
+        if (wordmarkShadow == null)
+        {
+            wordmarkShadow = HouseSkin.Wordmark(0);
+            wordmarkShadow.Normal.TextColor = new Color(0f, 0f, 0f, 0.6f);
+        }
+        wordmark.FontSize = wordmarkShadow.FontSize = DGUI.FontSize6XLarge;
+        float drop = MathF.Max(2f, DGUI.GridHeight * 0.08f);
+        EngineGui.Label(new Rect(r.X + drop, r.Y + drop, r.Width, r.Height), HouseSkin.GameName, wordmarkShadow);
+        EngineGui.Label(r, HouseSkin.GameName, wordmark);
     }
 
     private void DrawSinglePlay()
