@@ -26,6 +26,7 @@ public static class Program
         var server = new Option<string?>("--server") { Description = "Room server HOST:PORT (overrides the region)." };
         var coop = new Option<string?>("--coop") { Description = "Join (or create) the co-op room ROOM; with --level and --name." };
         var name = new Option<string?>("--name") { Description = "Display name for online play." };
+        var lobby = new Option<string?>("--lobby") { Description = "With --autoplay: the bot goes CO-OP PLAY, picks MODE (e.g. Survival) and presses RANDOM JOIN." };
         var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
@@ -37,7 +38,7 @@ public static class Program
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeHouseAds, screenTour, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeHouseAds, screenTour, seed, notification,
         };
         root.SetAction(parse =>
         {
@@ -61,6 +62,20 @@ public static class Program
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
             };
+            if (parse.GetValue(lobby) is { } lobbyText)
+            {
+                if (!LaunchOptions.TryParseMode(lobbyText, out var lobbyMode))
+                {
+                    Console.Error.WriteLine($"--lobby: '{lobbyText}' is not a mode (Survival, Deathmatch, TeamDeathmatch, CaptureTheFlag, ZombieInfection, HostageRescue).");
+                    return 2;
+                }
+                if (!options.Autoplay || options.Level != null || options.Coop != null)
+                {
+                    Console.Error.WriteLine("--lobby: needs --autoplay, and goes through the menu instead of --level or --coop.");
+                    return 2;
+                }
+                options = options with { Lobby = lobbyMode };
+            }
             var w = parse.GetValue(window);
             if (w != null)
             {

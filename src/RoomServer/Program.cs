@@ -10,16 +10,19 @@ var verboseOption = new Option<bool>("--verbose") { Description = "Log every con
 var benchOption = new Option<bool>("--bench") { Description = "Measure relay capacity over loopback and exit" };
 var benchSecondsOption = new Option<int>("--bench-seconds") { Description = "Seconds measured per load step", DefaultValueFactory = _ => 3 };
 var benchChildOption = new Option<string?>("--bench-child") { Hidden = true };
+var benchLobbyOption = new Option<bool>("--bench-lobby") { Description = "Measure what a lobby of 1,000 rooms sends its members for one change, and exit" };
 
 var root = new RootCommand("Holdout room service: lobbies, rooms and relay over UDP")
 {
-    portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption, benchChildOption,
+    portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption, benchChildOption, benchLobbyOption,
 };
 
 root.SetAction(parse =>
 {
     if (parse.GetValue(benchChildOption) is { } childMode)
         return RelayBenchmark.RunChild(childMode);
+    if (parse.GetValue(benchLobbyOption))
+        return LobbyBenchmark.Run(rooms: 1000, members: 20);
     if (parse.GetValue(benchOption))
         return RelayBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
 

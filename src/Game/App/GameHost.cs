@@ -25,6 +25,7 @@ public static class GameHost
         else if (options.BakeHouseAds != null) Holdout.Game.Tools.HouseAdBannerBaker.Begin(world, options.BakeHouseAds);
         else if (options.ScreenTour != null) Holdout.Game.Tools.ScreenTour.Begin(world, options.ScreenTour);
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
+        else if (options.Lobby != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
         if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
@@ -40,7 +41,7 @@ public static class GameHost
 
         int frames = 0;
         // A headless player online keeps to real time: the room service, its peers and timeouts live in seconds, not frames.
-        var pace = options.Headless && (options.Coop != null || options.Server != null) && platform is NullPlatform np
+        var pace = options.Headless && (options.Coop != null || options.Server != null || options.Lobby != null) && platform is NullPlatform np
             ? Stopwatch.StartNew() : null;
         double step = (platform as NullPlatform)?.SteppedClock.Step ?? 0;
         while (!world.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
@@ -71,6 +72,13 @@ public static class GameHost
         if (options.Headless) return new NullPlatform(options.WindowWidth, options.WindowHeight);
         if (WindowFactory == null) throw new InvalidOperationException("This build has no window backend; run with --headless.");
         return WindowFactory(options);
+    }
+
+    /// <summary>The --lobby bot starts at the main menu, under the name it was given.</summary>
+    private static void StartAtMenu(World world, LaunchOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.Name)) world.Prefs.SetString(Strings.PlayerName, options.Name.Trim());
+        world.Scenes.Load(Strings.MenuLevel);
     }
 
     private static void ApplyStartScene(World world, LaunchOptions options)

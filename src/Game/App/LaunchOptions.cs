@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     /// <summary>Quick join: create or join the co-op room of this name.</summary>
     public string? Coop { get; init; }
     public string? Name { get; init; }
+    /// <summary>With --autoplay: the bot goes through the menu into a room of this mode's lobby.</summary>
+    public Foundation.GameMode? Lobby { get; init; }
     public string? Bench { get; init; }
     public string? Scene { get; init; }
     /// <summary>Folder to write the levels' menu thumbnails into (developer tool).</summary>
@@ -33,6 +35,21 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }
+
+    /// <summary>A mode by its lobby name ("Survival", "TeamDeathmatch", …), any case.</summary>
+    public static bool TryParseMode(string text, out Foundation.GameMode mode)
+    {
+        foreach (var m in Enum.GetValues<Foundation.GameMode>())
+        {
+            if (string.Equals(m.ToString(), text?.Trim(), StringComparison.OrdinalIgnoreCase))
+            {
+                mode = m;
+                return true;
+            }
+        }
+        mode = default;
+        return false;
+    }
 
     public static string DefaultDataDir()
     {
