@@ -34,12 +34,14 @@ public static class Program
         var bakeHouseAds = new Option<string?>("--bake-house-ads") { Description = "Developer tool: draw the house adverts' banner pictures into DIR." };
         var screenTour = new Option<string?>("--screen-tour") { Description = "Developer tool: photograph a new player's first screens into DIR." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
+        var micFile = new Option<string?>("--mic-file") { Description = "A WAV file the microphone hears, in a loop (for push-to-talk without a microphone)." };
         var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeHouseAds, screenTour, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, screenTour, seed, notification, micFile,
         };
+        root.Add(bakeHouseAds);
         root.SetAction(parse =>
         {
             var options = new LaunchOptions
@@ -61,6 +63,7 @@ public static class Program
                 ScreenTour = parse.GetValue(screenTour),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
+                MicFile = parse.GetValue(micFile),
             };
             if (parse.GetValue(lobby) is { } lobbyText)
             {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Storage;
@@ -19,6 +20,7 @@ public static class GameHost
         TextResources.AddAssembly(typeof(GameHost).Assembly);
         GameScenes.RegisterAll(world);
         Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
+        if (options.MicFile != null) AddFileMicrophone(world, options.MicFile);
         if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
         if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
         else if (options.BakeWeaponPictures != null) Holdout.Game.Tools.WeaponPictureBaker.Begin(world, options.BakeWeaponPictures);
@@ -60,6 +62,26 @@ public static class GameHost
         Multiplayer.EmbeddedServer.Stop();
         return world.ExitCode;
     }
+
+    /// <summary>The --mic-file device: the file as the microphone's input, in a loop; a bad file stops the launch.</summary>
+    public static void AddFileMicrophone(World world, string path)
+    {
+        if (!File.Exists(path)) throw new LaunchException($"--mic-file: there is no file '{path}'.");
+        AudioClip clip;
+        try
+        {
+            clip = AudioClip.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
+        {
+            throw new LaunchException($"--mic-file: '{path}' is not a sound file we can read ({e.Message}).");
+        }
+        if (clip.Samples == 0) throw new LaunchException($"--mic-file: '{path}' holds no sound.");
+        MicrophoneSystem.Of(world).AddDevice(new ClipMicrophoneDevice(MicFileDevicePrefix + Path.GetFileName(path), clip, loop: true));
+        Log.Info($"Microphone from file '{path}': {clip.Length:F1} s at {clip.Frequency} Hz");
+    }
+
+    public const string MicFileDevicePrefix = "file:";
 
     private static void LogFirstFrame(IPlatform platform)
     {

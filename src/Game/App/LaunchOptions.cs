@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }
 
+    /// <summary>A WAV file added as a microphone that plays it in a loop.</summary>
+    public string? MicFile { get; init; }
+
     /// <summary>A mode by its lobby name ("Survival", "TeamDeathmatch", …), any case.</summary>
     public static bool TryParseMode(string text, out Foundation.GameMode mode)
     {
