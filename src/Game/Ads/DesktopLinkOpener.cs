@@ -14,6 +14,14 @@ public sealed class DesktopLinkOpener : ILinkOpener
 
     public static string Handler => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
+    /// <summary>The handler with the address as its only argument; no shell sees it.</summary>
+    public static ProcessStartInfo StartInfo(Uri link)
+    {
+        var start = new ProcessStartInfo(Handler) { UseShellExecute = false };
+        start.ArgumentList.Add(link.AbsoluteUri);
+        return start;
+    }
+
     public bool Open(Uri link)
     {
         if (!HouseAdLinks.IsOpenable(link))
@@ -21,8 +29,7 @@ public sealed class DesktopLinkOpener : ILinkOpener
             Log.Warning($"Not opening '{link}': only http and https links are opened.");
             return false;
         }
-        var start = new ProcessStartInfo(Handler) { UseShellExecute = false };
-        start.ArgumentList.Add(link.AbsoluteUri);
+        var start = StartInfo(link);
         try
         {
             using var process = Process.Start(start);

@@ -277,4 +277,16 @@ public sealed class VelurAdsTests : IDisposable
             Assert.StartsWith("?app=..%2Fmy%20game%26x%3D1&platform=", server.asked[0].Query);
         }
     }
+
+    [Fact]
+    public void The_desktop_handler_gets_the_link_as_one_argument_and_never_a_shell()
+    {
+        var start = DesktopLinkOpener.StartInfo(new Uri("https://x.test/a b;$(rm -rf ~)&c='d'"));
+        Assert.False(start.UseShellExecute);
+        Assert.Equal(DesktopLinkOpener.Handler, start.FileName);
+        Assert.Equal("https://x.test/a%20b;$(rm%20-rf%20~)&c='d'", Assert.Single(start.ArgumentList));
+        Assert.Equal("", start.Arguments);
+        if (OperatingSystem.IsLinux()) Assert.Equal("xdg-open", start.FileName);
+        Assert.False(DesktopLinkOpener.Instance.Open(new Uri("file:///etc/passwd")));
+    }
 }
