@@ -58,12 +58,16 @@ public sealed class ContentServerTests
         await using (var s = await ServerFixture.StartAsync())
         {
             root = s.Root;
+            var before = s.FilesUnderRoot();
             for (int i = 0; i < 2; i++)
             {
                 var reply = await s.Client.GetAsync("/ads?app=holdout&platform=linux&method=log&adid=two");
                 Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
             }
             await GetAdAsync(s);
+            // The click file is the one thing written, inside the data folder.
+            Assert.Equal(before.Append(Path.Combine("data", "clicks.txt")).Order(StringComparer.Ordinal), s.FilesUnderRoot());
+            Assert.Equal("two 2\n", File.ReadAllText(Path.Combine(s.DataDir, "clicks.txt")));
             string page = await s.Client.GetStringAsync("/");
             Assert.Contains("<tr id=\"two\">", page);
             Assert.Contains("One &amp; Only", page);
