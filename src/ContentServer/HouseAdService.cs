@@ -41,7 +41,7 @@ public sealed class HouseAdService
                 var ad = catalog.Next();
                 counters.CountServed(ad);
                 log.LogInformation("getad app={App} platform={Platform}: {Advert}", app, platform, ad.Id);
-                return Results.Text(Description(ad, BaseAddress(request)), "text/xml", Encoding.UTF8);
+                return Results.Bytes(Description(ad, BaseAddress(request)), "text/xml; charset=utf-8");
             }
             case "log":
             {
@@ -65,11 +65,11 @@ public sealed class HouseAdService
         return Results.NotFound("no such picture");
     }
 
-    /// <summary>The advert description the game parses: links made absolute against the address the game used.</summary>
-    public static string Description(Advert ad, string baseAddress)
+    /// <summary>The advert description the game parses, as UTF-8: links made absolute against the address the game used.</summary>
+    public static byte[] Description(Advert ad, string baseAddress)
     {
-        var sb = new StringBuilder();
-        using (var w = XmlWriter.Create(sb, new XmlWriterSettings { OmitXmlDeclaration = false, Indent = false }))
+        using var bytes = new MemoryStream();
+        using (var w = XmlWriter.Create(bytes, new XmlWriterSettings { Encoding = new UTF8Encoding(false), Indent = false }))
         {
             w.WriteStartElement("ad");
             w.WriteElementString("adid", ad.Id);
@@ -77,7 +77,7 @@ public sealed class HouseAdService
             w.WriteElementString("asset", baseAddress + PicturesPath + "/" + ad.Picture);
             w.WriteEndElement();
         }
-        return sb.ToString();
+        return bytes.ToArray();
     }
 
     public static string BaseAddress(HttpRequest request) => request.Scheme + "://" + request.Host.ToUriComponent();

@@ -9,8 +9,12 @@ public sealed class ContentServerTests
     {
         var reply = await s.Client.GetAsync("/ads?app=holdout&platform=linux&method=getad");
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        Assert.Equal("utf-8", reply.Content.Headers.ContentType?.CharSet);
+        var bytes = await reply.Content.ReadAsByteArrayAsync();
+        Assert.StartsWith("<?xml version=\"1.0\" encoding=\"utf-8\"?>", System.Text.Encoding.UTF8.GetString(bytes));
+        // Parsed from the bytes, as a client that honours the declaration does.
         var doc = new XmlDocument();
-        doc.LoadXml(await reply.Content.ReadAsStringAsync());
+        doc.Load(new MemoryStream(bytes));
         return doc;
     }
 

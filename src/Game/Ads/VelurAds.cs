@@ -146,7 +146,8 @@ public sealed class VelurAds : Behaviour
                 Log.Info($"No house advert from {uri.GetLeftPart(UriPartial.Path)}: {reply.Result.Failure}");
                 yield break;
             }
-            string text = Encoding.UTF8.GetString(reply.Result.Bytes!);
+            // The description is kept as text; a byte-order mark would not survive that.
+            string text = Encoding.UTF8.GetString(reply.Result.Bytes!).TrimStart('\uFEFF');
             if (!TryReadDescription(text, out var doc, out var asset, out string why))
             {
                 Log.Info($"House advert from {uri.GetLeftPart(UriPartial.Path)} not usable: {why}");
