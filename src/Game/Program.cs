@@ -8,6 +8,9 @@ namespace Holdout.Game;
 
 public static class Program
 {
+    /// <summary>Up to 64 SECONDS PATH pairs.</summary>
+    private const int MaxScreenshotValues = 128;
+
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (null backend)." };
@@ -19,8 +22,8 @@ public static class Program
         var summary = new Option<bool>("--summary") { Description = "Print a JSON summary line at exit." };
         var screenshot = new Option<string[]>("--screenshot-at")
         {
-            Description = "SECONDS PATH: write a PNG of the frame at that game time.",
-            Arity = new ArgumentArity(2, 2),
+            Description = "SECONDS PATH: write a PNG of the frame at that game time (repeat for several).",
+            Arity = new ArgumentArity(2, MaxScreenshotValues),
             AllowMultipleArgumentsPerToken = true,
         };
         var screenshotEvery = new Option<string[]>("--screenshot-every")
@@ -140,14 +143,14 @@ public static class Program
                 options = options with { MatchSeconds = ms };
             }
             var shot = parse.GetValue(screenshot);
-            if (shot is { Length: 2 })
+            if (shot is { Length: > 0 })
             {
-                if (!float.TryParse(shot[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) || at < 0)
+                if (!LaunchOptions.TryParseScreenshots(shot, out var shots, out var error))
                 {
-                    Console.Error.WriteLine($"--screenshot-at: '{shot[0]}' is not a number of seconds.");
-                    return 2;
+                    Console.Error.WriteLine(error);
+                    return LaunchException.ExitCode;
                 }
-                options = options with { ScreenshotAt = at, ScreenshotPath = shot[1] };
+                options = options with { Screenshots = shots };
             }
             if (options.Frames < 0)
             {
@@ -180,7 +183,7 @@ public static class Program
         catch (LaunchException e)
         {
             Log.Error(e.Message);
-            return 2;
+            return LaunchException.ExitCode;
         }
         catch (Exception e)
         {
