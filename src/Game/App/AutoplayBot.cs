@@ -80,8 +80,8 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private Vector3 aimWander;
     private float nextWander;
 
-    /// <summary>With --lobby, the way through the menu into an online room.</summary>
-    public LobbyRoute? lobbyRoute;
+    /// <summary>With --lobby or --practice, the way through the menu into a match.</summary>
+    public IMenuRoute? lobbyRoute;
 
     private static readonly string[] ScreenButtons = { HouseAdScreen.SkipLabel, HouseAdScreen.CloseLabel, "OKAY", SpawnLabel };
     private static readonly string[] EndScreenButtons = { CompetitiveManager.MainMenuLabel };

@@ -39,15 +39,13 @@ public static class GameHost
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
         else if (options.OnlineMode is { } mode && options.OnlineRoom != null)
             CoopQuickJoin.Begin(world, mode, options.OnlineRoom, options.Level ?? (mode == GameMode.Survival ? 0 : Content.Levels.LevelCatalog.SurvivalCount), options.Name);
-        else if (options.Lobby != null) StartAtMenu(world, options);
+        else if (options.Lobby != null || options.Practice != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
-        if (options.Bots > 0 || options.Bench == "bots")
-        {
-            var botSystem = Bots.BotSystem.Of(world);
-            botSystem.MatchSeconds = options.MatchSeconds;
-            botSystem.Request(options.Bots, options.BotDifficulty);
-        }
+        var botSystem = Bots.BotSystem.Of(world);
+        botSystem.MatchSeconds = options.MatchSeconds;
+        // A practice's bots come with the match the menu starts.
+        if (options.Bots > 0 && options.Practice == null) botSystem.Request(options.Bots, options.BotDifficulty);
         if (options.Screenshots.Count > 0)
         {
             var shot = new SceneObject("Screenshot");

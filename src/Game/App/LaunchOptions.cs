@@ -29,6 +29,8 @@ public sealed record LaunchOptions
     public float? MatchSeconds { get; init; }
     /// <summary>With --autoplay: the bot goes through the menu into a room of this mode's lobby.</summary>
     public Foundation.GameMode? Lobby { get; init; }
+    /// <summary>With --autoplay: the bot goes SINGLE PLAY, VS BOTS into a practice match of this mode with --bots bots.</summary>
+    public Foundation.GameMode? Practice { get; init; }
     /// <summary>Bots this copy adds to the room it creates or joins (--bots N with --coop or --online).</summary>
     public int Bots { get; init; }
     public Bots.BotDifficulty BotDifficulty { get; init; } = Holdout.Game.Bots.BotDifficulty.Normal;
@@ -49,7 +51,7 @@ public sealed record LaunchOptions
     public string? Notification { get; init; }
 
     /// <summary>Whether the run plays online (pacing, the bot's leaving at the end of a match).</summary>
-    public bool IsOnline => Coop != null || OnlineRoom != null || Server != null || Lobby != null;
+    public bool IsOnline => Coop != null || OnlineRoom != null || Server != null || Lobby != null || Practice != null;
     /// <summary>A WAV file added as a microphone that plays it in a loop.</summary>
     public string? MicFile { get; init; }
 
