@@ -14,7 +14,7 @@ namespace Holdout.Game.App;
 /// loads and prints them as one JSON line when the game quits, with the run's <see cref="ReplayHash"/> in hex so
 /// two runs of the same seed, level and frame count can be compared. A run that played a competitive match adds
 /// its own participant number and team and the winner (a participant number, a team or "draw"); its kills and
-/// deaths are then the roster's.
+/// deaths are then the roster's. "players" is the most participants the room held at once, bots among them.
 /// </summary>
 public sealed class PlaySummary : Behaviour
 {
@@ -30,6 +30,8 @@ public sealed class PlaySummary : Behaviour
     public GameMode? mode;
     public string? room;
     public int? level;
+    /// <summary>The most participants (people and bots) the player's room held at once; 1 alone, 0 before any match.</summary>
+    public int players;
     /// <summary>The last match was competitive: the line carries the fields below.</summary>
     public bool competitive;
     public int player;
@@ -69,6 +71,8 @@ public sealed class PlaySummary : Behaviour
             if (lm != null) NoteMatch();
         }
         if (lm == null) return;
+        var client = NetworkSystem.Of(World).Client;
+        players = Math.Max(players, client.InRoom && client.CurrentRoom is { } inRoom ? inRoom.PlayerCount : 1);
         wave = Math.Max(wave, lm.currentWave);
         matchKills = Math.Max(matchKills, SurvivalManager.me?.deadZombiesByMe ?? 0);
         matchCoins = Math.Max(matchCoins, lm.totalScore + lm.earnedMoney);
@@ -109,7 +113,7 @@ public sealed class PlaySummary : Behaviour
         string levelText = level == null ? "null" : level.Value.ToString(CultureInfo.InvariantCulture);
         int k = competitive ? rosterKills : kills + matchKills, d = competitive ? rosterDeaths : deaths;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"{{\"wave\":{wave},\"kills\":{k},\"deaths\":{d},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\",\"mode\":{modeText},\"room\":{roomText},\"level\":{levelText}");
+            $"{{\"wave\":{wave},\"kills\":{k},\"deaths\":{d},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\",\"mode\":{modeText},\"room\":{roomText},\"level\":{levelText},\"players\":{players}");
         if (!competitive) return line + "}";
         string won = winner.Length == 0 ? "null" : int.TryParse(winner, out _) ? winner : JsonSerializer.Serialize(winner);
         return string.Create(CultureInfo.InvariantCulture, $"{line},\"player\":{player},\"team\":\"{team}\",\"winner\":{won}}}");

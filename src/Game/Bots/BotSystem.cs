@@ -84,6 +84,8 @@ public sealed class BotSystem : WorldSystem
         if (bots.Count == 0) return;
         var client = NetworkSystem.Of(World).Client;
         ChangeWanted(client, -1);
+        // The room's count comes back from the server a moment later: no shortfall meanwhile.
+        shortSince = float.NaN;
         var bot = bots[^1];
         bots.RemoveAt(bots.Count - 1);
         log.LogInformation("{Bot} leaves the room", bot.Name);
@@ -195,12 +197,17 @@ public sealed class BotSystem : WorldSystem
         return count;
     }
 
-    /// <summary>Our bots not in the room yet.</summary>
+    /// <summary>Our bots on their way: not on the room's player list as this copy has it (names are unique in a room).</summary>
     private int Pending()
     {
+        var players = NetworkSystem.Of(World).Client.Players;
         int count = 0;
         for (int i = 0; i < bots.Count; i++)
-            if (!bots[i].InRoom) count++;
+        {
+            bool listed = false;
+            for (int j = 0; j < players.Count && !listed; j++) listed = players[j].NickName == bots[i].Name;
+            if (!listed) count++;
+        }
         return count;
     }
 

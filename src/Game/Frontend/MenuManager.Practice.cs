@@ -100,6 +100,7 @@ public sealed partial class MenuManager
     public void StartPractice()
     {
         menuState = MenuState.Connecting;
+        gameMode = practiceMode;
         PracticeMatch.Begin(World, practiceMode, S + practiceMap, practiceBots, practiceDifficulty, PlayerPrefs.GetString(Strings.PlayerName, "Player"));
     }
 }
