@@ -90,6 +90,23 @@ public sealed class MatchAudioTests
     }
 
     [Fact]
+    public void A_player_whose_cameras_are_off_hears_the_match_from_the_watch_camera_and_from_himself_again_after()
+    {
+        using var h = StartLevel(1);
+        var player = FPSPlayer.me!;
+        var own = player.mainCam!.SceneObject.GetComponent<AudioListener>()!;
+        var watch = WatchCamera.Build();
+        Assert.Same(own, AudioSystem.Of(h.World).Listener);
+        watch.SetActive(true);
+        player.ToggleCams(false);
+        Assert.False(own.Enabled);
+        Assert.Same(watch.GetComponent<AudioListener>(), AudioSystem.Of(h.World).Listener);
+        watch.SetActive(false);
+        player.ToggleCams(true);
+        Assert.Same(own, AudioSystem.Of(h.World).Listener);
+    }
+
+    [Fact]
     public void Every_sound_the_match_names_is_made_and_audible()
     {
         using var h = StartLevel(1);
