@@ -1,7 +1,7 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
-using Holdout.Game.Content.Audio;
 using Holdout.Game.Actors;
+using Holdout.Game.Content.Audio;
 using Holdout.Game.Match;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
