@@ -123,6 +123,19 @@ public sealed partial class RoomClient : IDisposable
         IsOffline = false;
         localDisconnect = false;
         NickName = displayName;
+        this.appId = appId;
+        this.gameVersion = gameVersion;
+        redirectLeg = RedirectLeg.None;
+        State = ClientState.Connecting;
+        OpenConnection(host, port);
+        return true;
+    }
+
+    /// <summary>Starts a socket and the connection to one server; a failure arrives as a disconnection.</summary>
+    private void OpenConnection(string host, int port)
+    {
+        ServerHost = host;
+        ServerPort = port;
         net = new NetManager(listener)
         {
             ChannelsCount = DeliveryChannel.Count,
@@ -134,16 +147,13 @@ public sealed partial class RoomClient : IDisposable
         {
             net = null;
             Inbox.Add(InboxEntryKind.Disconnected, 0, Encoding.UTF8.GetBytes("No local socket could be opened"), (int)DisconnectReason.ConnectionFailed);
-            State = ClientState.Connecting;
-            return true;
+            return;
         }
         var hello = new PacketWriter(128);
-        ConnectRequest.Encode(hello, appId, gameVersion, displayName);
+        ConnectRequest.Encode(hello, appId, gameVersion, NickName);
         var data = new NetDataWriter();
         data.Put(hello.Buffer, 0, hello.Length);
-        State = ClientState.Connecting;
         peer = net.Connect(host, port, data);
-        return true;
     }
 
     /// <summary>Offline mode: one local actor, the same API, nothing sent. <see cref="Connected"/> follows.</summary>
@@ -303,6 +313,7 @@ public sealed partial class RoomClient : IDisposable
             DeliverOfflineRoom(name, options, created: true);
             return;
         }
+        RememberRoomRequest(OperationKind.CreateRoom, name, options);
         int frame = BeginRequest();
         CreateRoomRequest.Encode(outgoing, name, options);
         EndRequest(frame);
@@ -318,6 +329,7 @@ public sealed partial class RoomClient : IDisposable
             DeliverOfflineRoom(name, new RoomOptions(), created: false);
             return;
         }
+        RememberRoomRequest(OperationKind.JoinRoom, name, null);
         int frame = BeginRequest();
         NameMessage.Encode(outgoing, MessageKind.JoinRoomRequest, name);
         EndRequest(frame);
@@ -334,6 +346,7 @@ public sealed partial class RoomClient : IDisposable
             DeliverOfflineRoom(string.Empty, new RoomOptions(), created: false);
             return;
         }
+        RememberRoomRequest(OperationKind.JoinRandomRoom, string.Empty, null);
         int frame = BeginRequest();
         PropertiesMessage.Encode(outgoing, MessageKind.JoinRandomRoomRequest, 0, expectedProperties);
         EndRequest(frame);
