@@ -12,6 +12,7 @@ var versionOption = new Option<string?>("--game-version") { Description = "Game 
 var verboseOption = new Option<bool>("--verbose") { Description = "Log every connection" };
 var benchOption = new Option<bool>("--bench") { Description = "Measure relay capacity over loopback and exit" };
 var benchSecondsOption = new Option<int>("--bench-seconds") { Description = "Seconds measured per load step", DefaultValueFactory = _ => 3 };
+var benchVoiceOption = new Option<bool>("--bench-voice") { Description = "Measure what one player talking without pause costs the room and its listeners, and exit" };
 var benchChildOption = new Option<string?>("--bench-child") { Hidden = true };
 var benchLobbyOption = new Option<bool>("--bench-lobby") { Description = "Measure what a lobby of 1,000 rooms sends its members for one change, and exit" };
 var benchShardsOption = new Option<bool>("--bench-shards") { Description = "Measure rooms held at 10 Hz on one shard and on three shards through a Redis directory (needs redis-server), and exit" };
@@ -20,7 +21,7 @@ var publicHostOption = new Option<string?>("--public-host") { Description = "Add
 
 var root = new RootCommand("Holdout room service: lobbies, rooms and relay over UDP")
 {
-    portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption, benchChildOption, benchLobbyOption,
+    portOption, appIdOption, versionOption, verboseOption, benchOption, benchVoiceOption, benchSecondsOption, benchChildOption, benchLobbyOption,
     benchShardsOption, directoryOption, publicHostOption,
 };
 
@@ -30,6 +31,8 @@ root.SetAction(parse =>
         return RelayBenchmark.RunChild(childMode);
     if (parse.GetValue(benchShardsOption))
         return ShardBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
+    if (parse.GetValue(benchVoiceOption))
+        return VoiceBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
     if (parse.GetValue(benchLobbyOption))
         return LobbyBenchmark.Run(rooms: 1000, members: 20);
     if (parse.GetValue(benchOption))
