@@ -1,3 +1,4 @@
+using Holdout.RoomServer.Directory;
 namespace Holdout.Multiplayer.Tests.Shards;
 
 /// <summary>A test that needs redis-server (./test installs it); skipped, saying why, where it is missing.</summary>
@@ -5,7 +6,7 @@ public sealed class RedisFactAttribute : FactAttribute
 {
     public RedisFactAttribute()
     {
-        if (RedisServer.Binary is null)
+        if (LocalRedisServer.Binary is null)
             Skip = "redis-server is not installed (./test installs it with apt-get)";
     }
 }

@@ -11,7 +11,7 @@ public sealed class ShardCluster : IDisposable
 {
     private readonly List<RoomServiceHost> shards = new();
 
-    public ShardCluster(RedisServer redis, int count, DirectorySettings? directorySettings = null)
+    public ShardCluster(LocalRedisServer redis, int count, DirectorySettings? directorySettings = null)
     {
         // A prefix of its own, so tests sharing a Redis never see each other's shards.
         string prefix = ShardKeys.Prefix(TestNet.AppId, "test-" + Guid.NewGuid().ToString("N")[..8]);

@@ -1,3 +1,4 @@
+using Holdout.RoomServer.Directory;
 using System.Diagnostics;
 using Holdout.Multiplayer.Client;
 using Holdout.Multiplayer.Server.Directory;
@@ -28,7 +29,7 @@ public sealed class ShardDirectoryTests
     [RedisFact]
     public void A_room_made_on_one_shard_is_listed_joined_through_a_redirect_and_played_on_another()
     {
-        using var redis = new RedisServer();
+        using var redis = new LocalRedisServer();
         using var cluster = new ShardCluster(redis, 3);
         var net = cluster.Net;
         cluster.WaitUntilAcquainted();
@@ -81,7 +82,7 @@ public sealed class ShardDirectoryTests
     [RedisFact]
     public void Room_names_are_reserved_across_shards_and_creates_go_to_the_least_loaded_shard()
     {
-        using var redis = new RedisServer();
+        using var redis = new LocalRedisServer();
         using var cluster = new ShardCluster(redis, 3);
         var net = cluster.Net;
         cluster.WaitUntilAcquainted();
@@ -118,7 +119,7 @@ public sealed class ShardDirectoryTests
     [RedisFact]
     public void A_dead_shard_leaves_every_list_within_ten_seconds_and_its_players_lose_the_connection()
     {
-        using var redis = new RedisServer();
+        using var redis = new LocalRedisServer();
         using var cluster = new ShardCluster(redis, 3);
         var net = cluster.Net;
         cluster.WaitUntilAcquainted();
@@ -148,7 +149,7 @@ public sealed class ShardDirectoryTests
     [RedisFact]
     public void Without_redis_shards_serve_their_own_rooms_and_the_lists_cover_all_shards_again_once_it_is_back()
     {
-        using var redis = new RedisServer();
+        using var redis = new LocalRedisServer();
         using var cluster = new ShardCluster(redis, 3);
         var net = cluster.Net;
         cluster.WaitUntilAcquainted();

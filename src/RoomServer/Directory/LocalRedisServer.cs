@@ -3,14 +3,17 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Holdout.Multiplayer.Tests.Shards;
+namespace Holdout.RoomServer.Directory;
 
-/// <summary>A redis-server of the test's own on a free loopback port, nothing kept on disk; it can be stopped and started again on the same port.</summary>
-public sealed class RedisServer : IDisposable
+/// <summary>
+/// A redis-server of one's own on a free loopback port, nothing kept on disk, for tests and the shard bench; it can
+/// be stopped (as an outage) and started again on the same port.
+/// </summary>
+public sealed class LocalRedisServer : IDisposable
 {
     private Process? process;
 
-    public RedisServer()
+    public LocalRedisServer()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
@@ -21,7 +24,7 @@ public sealed class RedisServer : IDisposable
 
     public int Port { get; }
 
-    /// <summary>The redis-server binary on the PATH, or null (the tests that need it are skipped).</summary>
+    /// <summary>The redis-server binary on the PATH, or null.</summary>
     public static string? Binary
     {
         get
