@@ -47,6 +47,7 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
+        var bakeHouseAds = new Option<string?>("--bake-house-ads") { Description = "Developer tool: draw the house adverts' banner pictures into DIR." };
         var bakeRadarMaps = new Option<string?>("--bake-radar-maps") { Description = "Developer tool: write every level's radar picture into DIR (use a square --window)." };
         var screenTour = new Option<string?>("--screen-tour") { Description = "Developer tool: photograph a new player's first screens into DIR." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
@@ -57,6 +58,7 @@ public static class Program
         {
             headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification, micFile,
         };
+        root.Add(bakeHouseAds);
         root.SetAction(parse =>
         {
             var options = new LaunchOptions
@@ -74,6 +76,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
+                BakeHouseAds = parse.GetValue(bakeHouseAds),
                 BakeRadarMaps = parse.GetValue(bakeRadarMaps),
                 ScreenTour = parse.GetValue(screenTour),
                 Seed = parse.GetValue(seed),
