@@ -114,6 +114,14 @@ public sealed class ShardDirectoryTests
         second.LeaveRoom();
         net.Pump(() => second.InLobby && ShardCluster.Listed(second, "Ruins") is not null, "the player is back in a lobby that lists A's room");
         net.Pump(() => ShardCluster.Listed(rival, "Docks") is null, "the emptied room leaves every list");
+
+        // A random join asked of C finds the level-2 room on A and goes there.
+        var random = cluster.InLobby("random", C);
+        net.Pump(() => ShardCluster.Listed(random, "Ruins") is not null, "C lists Ruins");
+        random.JoinRandomRoom(new Dictionary<string, object?> { ["level"] = 2 });
+        net.Pump(() => random.InRoom, "the random join lands in Ruins");
+        Assert.Equal("Ruins", random.CurrentRoom!.Name);
+        Assert.Equal(cluster.Port(A), random.ServerPort);
     }
 
     [RedisFact]
