@@ -58,7 +58,7 @@ public sealed partial class RoomClient
     {
         if (State == ClientState.Disconnected)
             return;
-        if (ContinueAfterLostRedirect())
+        if (ContinueAfterLostRedirect() || TryNextServer(reason))
             return;
         string text = payload.Length > 0 && Utf8.IsValid(payload) ? Encoding.UTF8.GetString(payload) : Describe(reason);
         bool wasConnecting = State == ClientState.Connecting;

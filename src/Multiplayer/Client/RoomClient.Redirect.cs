@@ -23,6 +23,8 @@ public sealed partial class RoomClient
     private RedirectLeg redirectLeg;
     private string originHost = string.Empty;
     private int originPort;
+    private ServerAddress[] connectCandidates = Array.Empty<ServerAddress>();
+    private int nextCandidate;
 
     /// <summary>The server (shard) this client is connected or connecting to.</summary>
     public string ServerHost { get; private set; } = string.Empty;
@@ -101,6 +103,17 @@ public sealed partial class RoomClient
             NameMessage.Encode(outgoing, MessageKind.JoinRoomRequest, roomRequestName);
         EndRequest(request);
         FlushOutgoing();
+    }
+
+    /// <summary>Connecting failed (not refused): the next listed server is tried. True when one was left.</summary>
+    private bool TryNextServer(DisconnectReason reason)
+    {
+        if (State != ClientState.Connecting || localDisconnect || reason == DisconnectReason.ConnectionRejected
+            || nextCandidate >= connectCandidates.Length)
+            return false;
+        var next = connectCandidates[nextCandidate++];
+        MoveTo(next.Host, next.Port);
+        return true;
     }
 
     /// <summary>The target of a redirect could not be reached: go back and report the failure there. True when handled.</summary>

@@ -115,10 +115,21 @@ public sealed partial class RoomClient : IDisposable
     private bool Online => !IsOffline && peer is not null && IsConnected;
 
     /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="ConnectFailed"/> follows. False when already connected.</summary>
-    public bool Connect(string host, int port, string appId, string gameVersion, string displayName)
+    public bool Connect(string host, int port, string appId, string gameVersion, string displayName) =>
+        Connect(new[] { new ServerAddress(host, port) }, appId, gameVersion, displayName);
+
+    /// <summary>
+    /// Connects to the first of several servers (shards of one service) that answers, in order; <see cref="ConnectFailed"/>
+    /// follows only when none did. A refusal (wrong version or app id) ends the attempt at once.
+    /// </summary>
+    public bool Connect(IReadOnlyList<ServerAddress> servers, string appId, string gameVersion, string displayName)
     {
-        if (State != ClientState.Disconnected)
+        if (State != ClientState.Disconnected || servers.Count == 0)
             return false;
+        connectCandidates = servers.ToArray();
+        nextCandidate = 1;
+        string host = servers[0].Host;
+        int port = servers[0].Port;
         ResetSession();
         IsOffline = false;
         localDisconnect = false;

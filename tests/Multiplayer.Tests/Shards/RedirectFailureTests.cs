@@ -35,6 +35,30 @@ public sealed class RedirectFailureTests
         Assert.NotNull(ShardCluster.Listed(player, "Ghost"));
     }
 
+    [Fact]
+    public void A_client_given_several_shards_connects_to_the_first_that_answers()
+    {
+        using var net = new TestNet();
+        var client = net.NewClient();
+        int connected = 0;
+        string? failed = null;
+        client.Connected += () => connected++;
+        client.ConnectFailed += reason => failed = reason;
+        var shards = new[] { new ServerAddress("127.0.0.1", FreeUdpPort()), new ServerAddress("127.0.0.1", net.Port) };
+        Assert.True(client.Connect(shards, TestNet.AppId, TestNet.Version, "player"));
+        net.Pump(() => client.State == ClientState.Connected, "the client reaches the second shard", 30_000);
+        Assert.Equal(1, connected);
+        Assert.Null(failed);
+        Assert.Equal(net.Port, client.ServerPort);
+
+        // None answering is one connection failure, after the last.
+        var lonely = net.NewClient();
+        lonely.ConnectFailed += reason => failed = reason;
+        lonely.Connect(new[] { new ServerAddress("127.0.0.1", FreeUdpPort()), new ServerAddress("127.0.0.1", FreeUdpPort()) }, TestNet.AppId, TestNet.Version, "lonely");
+        net.Pump(() => failed is not null, "both shards fail", 40_000);
+        Assert.Equal(ClientState.Disconnected, lonely.State);
+    }
+
     private static int FreeUdpPort()
     {
         using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
