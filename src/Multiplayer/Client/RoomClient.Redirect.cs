@@ -1,3 +1,4 @@
+using System.Net;
 using Holdout.Multiplayer.Protocol;
 using Holdout.Multiplayer.Protocol.Messages;
 using LiteNetLib;
@@ -57,6 +58,12 @@ public sealed partial class RoomClient
             FailRoomRequest(ErrorCode.InvalidRequest, "The service sent this request around in circles");
             return;
         }
+        // Shards publish addresses, never names: a name would be looked up here, on the game's frame.
+        if (!IPAddress.TryParse(m.Host, out _))
+        {
+            FailRoomRequest(ErrorCode.InvalidRequest, "The service named a shard by a host name instead of an address");
+            return;
+        }
         if (m.Operation == OperationKind.JoinRoom)
         {
             roomOperation = OperationKind.JoinRoom;
@@ -84,6 +91,14 @@ public sealed partial class RoomClient
     {
         var leg = redirectLeg;
         redirectLeg = RedirectLeg.None;
+        // The new shard knows nothing of this player yet but its name: its own properties go first, as they
+        // would have reached the first shard before the request.
+        if (ownProperties.Count > 0)
+        {
+            int props = BeginRequest();
+            PropertiesMessage.Encode(outgoing, MessageKind.SetPlayerPropertiesRequest, 0, ownProperties);
+            EndRequest(props);
+        }
         if (LobbyName is not null)
         {
             int frame = BeginRequest();

@@ -39,6 +39,7 @@ public sealed class ShardDirectoryTests
         host.SetRoomProperties(new Dictionary<string, object?> { ["master"] = host.LocalActor });
 
         var guest = cluster.InLobby("guest", B);
+        guest.SetLocalPlayerProperties(new Dictionary<string, object?> { ["outfit"] = 3 });
         int connects = 0, lobbies = 0, lost = 0;
         guest.Connected += () => connects++;
         guest.JoinedLobby += _ => lobbies++;
@@ -55,6 +56,9 @@ public sealed class ShardDirectoryTests
         Assert.Equal(1, guest.Redirects);
         Assert.Equal((0, 0, 0), (connects, lobbies, lost));
         Assert.Equal(host.LocalActor, guest.MasterClient!.ActorNumber);
+        // What the guest set about itself on B travelled with it to A.
+        Assert.Equal(3, host.GetPlayer(guest.LocalActor)!.Properties["outfit"]);
+        Assert.Equal("guest", host.GetPlayer(guest.LocalActor)!.NickName);
 
         // Both play: calls each way, stamped with the sender the server knows.
         var hostLog = new RpcLog(host);
