@@ -313,7 +313,8 @@ public sealed partial class RoomService
                 return true;
             }
         }
-        if (!request.Placed && PlaceRoom() is { } elsewhere)
+        // While the directory is away the loads it showed are stale: new rooms stay here.
+        if (!request.Placed && dir.IsOnline && PlaceRoom() is { } elsewhere)
         {
             // Until the next read shows it, count the room this sends there so a burst of creates spreads out.
             placementBumps[elsewhere.Id] = placementBumps.GetValueOrDefault(elsewhere.Id) + 1001;

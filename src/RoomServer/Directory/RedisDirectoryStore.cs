@@ -41,11 +41,14 @@ public sealed class RedisDirectoryStore : IDirectoryStore
         """;
 
     // ARGV: shard, expiry, version, name prefix, shard prefix, upsert count, field/value pairs, removed fields.
-    private const string PublishScript = """
+    // A room whose name another live shard holds (made twice while the directory was away) stays unlisted.
+    private const string PublishScript = ReserveFunction + "\n" + """
         local n = tonumber(ARGV[6])
         local i = 7
         for k = 1, n do
-            redis.call('HSET', KEYS[1], ARGV[i], ARGV[i + 1])
+            if reserve(ARGV[4] .. ARGV[i], ARGV[1], ARGV[5], ARGV[2]) then
+                redis.call('HSET', KEYS[1], ARGV[i], ARGV[i + 1])
+            end
             i = i + 2
         end
         while i <= #ARGV do

@@ -181,6 +181,9 @@ public sealed class ShardDirectoryTests
         var onC = Create(cluster, "c", C, "Local-C");
         Assert.Equal(cluster.Port(B), onB.ServerPort);
         Assert.Equal(cluster.Port(C), onC.ServerPort);
+        // With no directory to ask, both shards may make the same name.
+        Create(cluster, "twin-b", B, "Twin");
+        Create(cluster, "twin-c", C, "Twin");
         net.Pump(() => cluster.Loggers.All(l => l.Warnings.Any(w => w.Contains("unreachable"))), "every shard notices the outage");
         net.PumpFor(1500);
 
@@ -191,6 +194,9 @@ public sealed class ShardDirectoryTests
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"the lists took {watch.Elapsed.TotalSeconds:F1} s to cover all shards");
         // Ruins is full of players but listed (2 of 4) on B and C; A lists it as its own.
         Assert.All(viewers, v => Assert.NotNull(ShardCluster.Listed(v, "Ruins")));
+        // The name is one shard's again: the other keeps its room but leaves it out of the directory, and says so.
+        net.Pump(() => cluster.Loggers.Any(l => l.Warnings.Any(w => w.Contains("Twin") && w.Contains("another shard"))), "the second Twin is reported");
+        Assert.NotNull(ShardCluster.Listed(viewers[A], "Twin"));
         // The outage was logged once per shard, not once per failed call.
         Assert.All(cluster.Loggers, l => Assert.Single(l.Warnings, w => w.Contains("unreachable")));
     }
