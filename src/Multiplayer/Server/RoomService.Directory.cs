@@ -275,7 +275,7 @@ public sealed partial class RoomService
     /// <summary>The least-loaded live shard other than this one, or null when this one is (ties stay here).</summary>
     private ShardRecord? PlaceRoom()
     {
-        long best = (long)playersInRooms * 1000 + roomCount;
+        long best = ShardRecord.LoadOf(playersInRooms, roomCount);
         ShardRecord? chosen = null;
         foreach (var shard in remoteShards.Values)
         {
@@ -317,7 +317,7 @@ public sealed partial class RoomService
         if (!request.Placed && dir.IsOnline && PlaceRoom() is { } elsewhere)
         {
             // Until the next read shows it, count the room this sends there so a burst of creates spreads out.
-            placementBumps[elsewhere.Id] = placementBumps.GetValueOrDefault(elsewhere.Id) + 1001;
+            placementBumps[elsewhere.Id] = placementBumps.GetValueOrDefault(elsewhere.Id) + ShardRecord.LoadOf(1, 1);
             Redirect(c, OperationKind.CreateRoom, request.RoomName, elsewhere);
             return true;
         }

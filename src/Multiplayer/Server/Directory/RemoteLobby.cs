@@ -1,7 +1,7 @@
 namespace Holdout.Multiplayer.Server.Directory;
 
 /// <summary>The other shards' rooms of one lobby, as this shard last read them, and what its members still have to be told.</summary>
-public sealed class RemoteLobby
+internal sealed class RemoteLobby
 {
     /// <summary>Every room of the lobby on another live shard, listed or not (a hidden room can still be joined by name).</summary>
     public Dictionary<string, RoomListing> Rooms { get; } = new(StringComparer.Ordinal);

@@ -4,5 +4,7 @@ namespace Holdout.Multiplayer.Server.Directory;
 public sealed record ShardRecord(string Id, string Host, int Port, int Connections, int Rooms, int PlayersInRooms)
 {
     /// <summary>What placement compares: players in rooms first, rooms as the tie-breaker.</summary>
-    public long Load => (long)PlayersInRooms * 1000 + Rooms;
+    public long Load => LoadOf(PlayersInRooms, Rooms);
+
+    public static long LoadOf(int playersInRooms, int rooms) => (long)playersInRooms * 1000 + rooms;
 }
