@@ -190,13 +190,13 @@ public sealed class ShardDirectoryTests
         var watch = Stopwatch.StartNew();
         redis.Start();
         var viewers = new[] { cluster.InLobby("va", A), cluster.InLobby("vb", B), cluster.InLobby("vc", C) };
-        net.Pump(() => viewers.All(v => ShardCluster.Listed(v, "Local-B") is not null && ShardCluster.Listed(v, "Local-C") is not null), "every shard lists every room again", 15_000);
+        // Ruins (2 of 4 players) is A's; Local-B and Local-C were made during the outage.
+        net.Pump(() => viewers.All(v => ShardCluster.Listed(v, "Ruins") is not null && ShardCluster.Listed(v, "Local-B") is not null
+            && ShardCluster.Listed(v, "Local-C") is not null), "every shard lists every room again", 15_000);
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"the lists took {watch.Elapsed.TotalSeconds:F1} s to cover all shards");
-        // Ruins is full of players but listed (2 of 4) on B and C; A lists it as its own.
-        Assert.All(viewers, v => Assert.NotNull(ShardCluster.Listed(v, "Ruins")));
         // The name is one shard's again: the other keeps its room but leaves it out of the directory, and says so.
         net.Pump(() => cluster.Loggers.Any(l => l.Warnings.Any(w => w.Contains("Twin") && w.Contains("another shard"))), "the second Twin is reported");
-        Assert.NotNull(ShardCluster.Listed(viewers[A], "Twin"));
+        net.Pump(() => ShardCluster.Listed(viewers[A], "Twin") is not null, "A lists the Twin that kept its name");
         // The outage was logged once per shard, not once per failed call.
         Assert.All(cluster.Loggers, l => Assert.Single(l.Warnings, w => w.Contains("unreachable")));
     }
