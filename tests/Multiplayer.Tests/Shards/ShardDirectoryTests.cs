@@ -200,4 +200,22 @@ public sealed class ShardDirectoryTests
         // The outage was logged once per shard, not once per failed call.
         Assert.All(cluster.Loggers, l => Assert.Single(l.Warnings, w => w.Contains("unreachable")));
     }
+
+    [RedisFact]
+    public void A_shard_started_while_redis_is_down_serves_alone_says_so_once_and_joins_when_it_comes_up()
+    {
+        using var redis = new LocalRedisServer();
+        redis.Stop();
+        using var cluster = new ShardCluster(redis, 2);
+        var net = cluster.Net;
+        var host = Create(cluster, "host", A, "Ruins");
+        var other = cluster.InLobby("other", B);
+        net.PumpFor(2500);
+        Assert.Null(ShardCluster.Listed(other, "Ruins"));
+        Assert.All(cluster.Loggers, l => Assert.Single(l.Warnings, w => w.Contains("unreachable")));
+
+        redis.Start();
+        net.Pump(() => ShardCluster.Listed(other, "Ruins") is { PlayerCount: 1 }, "B lists A's room once Redis is up", 15_000);
+        Assert.True(host.InRoom);
+    }
 }

@@ -25,6 +25,7 @@ public sealed class ShardDirectory : IDisposable
     private Thread? thread;
     private volatile bool stopping;
     private volatile bool online;
+    private bool outageLogged;
     private volatile bool fullPublishWanted = true;
     private volatile DirectorySnapshot? latest;
     private int connections, rooms, playersInRooms;
@@ -145,6 +146,7 @@ public sealed class ShardDirectory : IDisposable
         if (!online)
         {
             online = true;
+            outageLogged = false;
             logger.LogInformation("Shard directory at {Store} reachable; shard {Shard} ({Host}:{Port}) joins it", store.Description, ShardId, Host, Port);
         }
         if (!existed)
@@ -206,13 +208,18 @@ public sealed class ShardDirectory : IDisposable
 
     private void Count() => Interlocked.Increment(ref storeCalls);
 
+    /// <summary>Logged once per outage, including one that is there from the start.</summary>
     private void GoOffline(Exception e)
     {
         fullPublishWanted = true;
-        if (!online)
+        if (online)
+        {
+            online = false;
+            Interlocked.Exchange(ref offlineSinceMs, clock.ElapsedMilliseconds);
+        }
+        if (outageLogged)
             return;
-        online = false;
-        Interlocked.Exchange(ref offlineSinceMs, clock.ElapsedMilliseconds);
+        outageLogged = true;
         logger.LogWarning("Shard directory at {Store} unreachable ({Error}); serving this shard's own rooms until it is back", store.Description, e.Message);
     }
 
