@@ -206,9 +206,7 @@ public sealed partial class RoomService
             if (remote.Rooms.TryGetValue(name, out var listing) && !lobby.Rooms.ContainsKey(name))
                 into.Add(listing);
         }
-        // Pending changes are in the whole list already.
-        remote.Upserts.Clear();
-        remote.Removals.Clear();
+        // Pending changes stay queued for the members who have not had them; the newcomer gets them again, harmlessly.
     }
 
     private void WriteListEntry(RoomListing listing) =>
