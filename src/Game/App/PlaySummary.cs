@@ -14,7 +14,8 @@ namespace Holdout.Game.App;
 /// loads and prints them as one JSON line when the game quits, with the run's <see cref="ReplayHash"/> in hex so
 /// two runs of the same seed, level and frame count can be compared. A run that played a competitive match adds
 /// its own participant number and team and the winner (a participant number, a team or "draw"); its kills and
-/// deaths are then the roster's. "players" is the most participants the room held at once, bots among them.
+/// deaths are then the roster's. "players" is the most participants the player's room held at once (1 alone), so
+/// a run shows whether two copies really met in one room; bots are participants and count.
 /// </summary>
 public sealed class PlaySummary : Behaviour
 {
@@ -30,7 +31,6 @@ public sealed class PlaySummary : Behaviour
     public GameMode? mode;
     public string? room;
     public int? level;
-    /// <summary>The most participants (people and bots) the player's room held at once; 1 alone, 0 before any match.</summary>
     public int players;
     /// <summary>The last match was competitive: the line carries the fields below.</summary>
     public bool competitive;
@@ -70,9 +70,10 @@ public sealed class PlaySummary : Behaviour
             wasDown = false;
             if (lm != null) NoteMatch();
         }
-        if (lm == null) return;
         var client = NetworkSystem.Of(World).Client;
-        players = Math.Max(players, client.InRoom && client.CurrentRoom is { } inRoom ? inRoom.PlayerCount : 1);
+        if (client.InRoom) players = Math.Max(players, client.Players.Count);
+        else if (lm != null) players = Math.Max(players, 1);
+        if (lm == null) return;
         wave = Math.Max(wave, lm.currentWave);
         matchKills = Math.Max(matchKills, SurvivalManager.me?.deadZombiesByMe ?? 0);
         matchCoins = Math.Max(matchCoins, lm.totalScore + lm.earnedMoney);
