@@ -27,11 +27,11 @@ public sealed partial class MenuManager
         int max = MaxBots(gameMode);
         createBots = Math.Clamp(createBots, 0, max);
         skin.Button.FontSize = DGUI.FontSizeXXLarge;
-        if (createBots > 0 && DGUI.Button(13.6f, 5.6f + top, 4.2f, 1.8f, DifficultyTitles[(int)practiceDifficulty]) && !TapsBlocked)
+        if (createBots > 0 && DGUI.Button(13.2f, 5.6f + top, 4.2f, 1.8f, DifficultyTitles[(int)practiceDifficulty]) && !TapsBlocked)
             practiceDifficulty = (BotDifficulty)(((int)practiceDifficulty + 1) % DifficultyTitles.Length);
-        if (DGUI.Button(18, 5.6f + top, 1.3f, 1.8f, "-") && createBots > 0 && !TapsBlocked) createBots--;
+        if (DGUI.Button(17.6f, 5.6f + top, 1.3f, 1.8f, "-") && createBots > 0 && !TapsBlocked) createBots--;
         var small = HouseSkin.PlainText(skin, DGUI.FontSizeLarge, TextAnchor.MiddleCenter);
-        DGUI.Label(19.3f, 5.25f + top, 2.4f, 2.5f, WithBotsTexts[createBots], small, DGUI.HAlign.LEFT);
-        if (DGUI.Button(21.7f, 5.6f + top, 1.3f, 1.8f, "+") && createBots < max && !TapsBlocked) createBots++;
+        DGUI.Label(18.9f, 5.25f + top, 2.6f, 2.5f, WithBotsTexts[createBots], small, DGUI.HAlign.LEFT);
+        if (DGUI.Button(21.5f, 5.6f + top, 1.2f, 1.8f, "+") && createBots < max && !TapsBlocked) createBots++;
     }
 }
