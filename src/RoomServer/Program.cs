@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Holdout.Multiplayer.Server;
 using Holdout.RoomServer.Bench;
 using Microsoft.Extensions.Logging;
@@ -59,13 +60,28 @@ root.SetAction(parse =>
         return 1;
     }
 
+    // SIGTERM and Ctrl+C stop the service here, on the main thread, with every client told; cancelling the
+    // default action keeps the runtime from ending the process before that is done.
     using var stop = new ManualResetEventSlim();
-    Console.CancelKeyPress += (_, e) =>
+    using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
     {
-        e.Cancel = true;
+        context.Cancel = true;
         stop.Set();
-    };
-    AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+    });
+    using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context =>
+    {
+        context.Cancel = true;
+        stop.Set();
+    });
+    // kill -USR1 asks for the counters line at once.
+    const int LinuxSigUsr1 = 10;
+    using var onCounters = OperatingSystem.IsLinux()
+        ? PosixSignalRegistration.Create((PosixSignal)LinuxSigUsr1, context =>
+        {
+            context.Cancel = true;
+            host.Service.RequestCountersLog();
+        })
+        : null;
     stop.Wait();
     logger.LogInformation("Shutting down");
     host.Stop();

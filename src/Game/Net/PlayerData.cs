@@ -31,7 +31,11 @@ public sealed class PlayerData
     {
         SetPlayerProperty(key, value);
         var session = Session.Current;
-        if (!session.IsOffline && session.InRoom) session.SendToOthers(GameCalls.SyncPlayerProperty.Name, playerID, (int)key, value);
+        if (session.IsOffline || !session.InRoom) return;
+        session.SendToOthers(GameCalls.SyncPlayerProperty.Name, playerID, (int)key, value);
+        // The server elects a new master the way the roster does, from the same two values.
+        if (playerID == session.LocalActor && value is bool flag && key is PlayerParams.ready or PlayerParams.busy)
+            session.PublishElectionValue(key == PlayerParams.ready ? "ready" : "busy", flag);
     }
 
     public void SetPlayerProperty(PlayerParams key, object value) => parameters[key] = value;

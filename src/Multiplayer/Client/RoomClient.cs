@@ -109,6 +109,9 @@ public sealed partial class RoomClient : IDisposable
     public event StreamReceivedHandler? StreamReceived;
     public event RequestRefusedHandler? RequestRefused;
 
+    /// <summary>The server refused a change of room or player properties (too large), with its reason.</summary>
+    public event OperationRefusedHandler? OperationRefused;
+
     internal void CountMalformed() => Interlocked.Increment(ref malformed);
 
     private bool Online => !IsOffline && peer is not null && IsConnected;
@@ -121,9 +124,10 @@ public sealed partial class RoomClient : IDisposable
         ResetSession();
         IsOffline = false;
         localDisconnect = false;
-        NickName = displayName;
-        net = new NetManager(listener)
+        NickName = NickNames.Clean(displayName);
+        net = new NetManager(listener, new InboundPacketFilter(ClientLimits.MaxOpenFragmentGroups, ClientLimits.FragmentTimeoutMs, watchEveryone: true))
         {
+            MaxFragmentsCount = (ushort)ProtocolLimits.MaxFragmentsPerMessage,
             ChannelsCount = DeliveryChannel.Count,
             AutoRecycle = true,
             UpdateTime = 10,
@@ -436,6 +440,7 @@ public sealed partial class RoomClient : IDisposable
 
     public void SetNickName(string name)
     {
+        name = NickNames.Clean(name);
         NickName = name;
         if (LocalPlayer is not null)
             LocalPlayer.NickName = name;

@@ -23,6 +23,7 @@ public sealed class RoomServiceHost : IDisposable
     /// <summary>Binds and starts serving; null when the port is taken.</summary>
     public static RoomServiceHost? TryStart(ServerSettings settings, ILogger logger)
     {
+        LibraryLog.Install(logger);
         var service = new RoomService(settings, logger);
         if (!service.Start())
         {
