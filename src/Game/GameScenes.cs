@@ -17,7 +17,7 @@ public static class GameScenes
         world.Scenes.Register(Strings.CustomizeLevel, CustomizeManager.BuildScene);
         world.Scenes.Register(Strings.LoadingLevel, static _ =>
         {
-            var cam = new SceneObject("Loading Camera") { Tag = "MainCamera" };
+            var cam = new SceneObject("Loading Camera") { Tag = Tags.MainCamera };
             var c = cam.AddComponent<Holdout.Engine.Rendering.Camera>();
             c.Clear = Holdout.Engine.Rendering.CameraClear.SolidColor;
             c.BackgroundColor = new Color(0.05f, 0.05f, 0.06f);

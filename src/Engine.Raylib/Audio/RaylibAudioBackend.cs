@@ -12,7 +12,6 @@ namespace Holdout.Engine.RaylibBackend.Audio;
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    public const int DefaultSampleRate = 48000;
     /// <summary>Frames per stream buffer: two of them (≈ 85 ms at 48 kHz) cover frames of up to ≈ 40 ms.</summary>
     public const int DefaultBufferFrames = 2048;
 
@@ -33,7 +32,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private bool disposed;
     private double credit;
 
-    public RaylibAudioBackend(int sampleRate = DefaultSampleRate, int bufferFrames = DefaultBufferFrames, bool probeMicrophone = true)
+    public RaylibAudioBackend(int sampleRate = IAudioBackend.DefaultSampleRate, int bufferFrames = DefaultBufferFrames, bool probeMicrophone = true)
     {
         SampleRate = sampleRate;
         BufferFrames = bufferFrames;

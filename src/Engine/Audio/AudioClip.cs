@@ -9,7 +9,7 @@ public sealed class AudioClip
     /// <summary>Longest sound we decode or create; a bigger one is a broken file, not content.</summary>
     public const int MaxSeconds = 600;
     /// <summary>Most sample values one clip may hold (ten minutes of 48 kHz stereo), whatever its rate and channels.</summary>
-    public const long MaxTotalSamples = 48000L * MaxSeconds * 2;
+    public const long MaxTotalSamples = (long)IAudioBackend.DefaultSampleRate * MaxSeconds * 2;
 
     private readonly float[] data;
 

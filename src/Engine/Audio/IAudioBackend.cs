@@ -7,6 +7,9 @@ namespace Holdout.Engine.Audio;
 /// </summary>
 public interface IAudioBackend
 {
+    /// <summary>The mix rate of a backend told nothing else, and the highest clip rate we take in.</summary>
+    const int DefaultSampleRate = 48000;
+
     bool IsAvailable { get; }
     /// <summary>Device-level volume on top of the mix (the listener's volume is applied in the mix).</summary>
     float MasterVolume { get; set; }

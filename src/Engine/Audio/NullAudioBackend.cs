@@ -11,7 +11,7 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public bool IsAvailable => false;
     public float MasterVolume { get; set; } = 1f;
-    public int SampleRate { get; set; } = 48000;
+    public int SampleRate { get; set; } = IAudioBackend.DefaultSampleRate;
     public bool KeepMix { get; set; }
     public bool NeedsSamples => KeepMix;
     /// <summary>Every frame mixed while <see cref="KeepMix"/> is on, interleaved stereo.</summary>

@@ -22,4 +22,9 @@ public sealed class WorldStatic<T> where T : class
             w.StaticSlots[id] = value;
         }
     }
+
+    /// <summary>The value of a given world, whichever world is current.</summary>
+    public T? Of(World world) => world.StaticSlots.TryGetValue(id, out var v) ? (T?)v : null;
+
+    public void Set(World world, T? value) => world.StaticSlots[id] = value;
 }

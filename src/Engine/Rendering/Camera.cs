@@ -6,6 +6,9 @@ namespace Holdout.Engine.Rendering;
 /// <summary>A perspective view. Cameras draw in depth order; the culling mask picks the layers each one sees.</summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>The tag that makes a camera a candidate for <see cref="Main"/>.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 500f;
@@ -23,7 +26,7 @@ public sealed class Camera : Behaviour
             var reg = RenderRegistry.Of(World.Current);
             Camera? best = null;
             foreach (var c in reg.Cameras)
-                if (c.IsActiveAndEnabled && c.Tag == "MainCamera" && (best == null || c.Depth < best.Depth)) best = c;
+                if (c.IsActiveAndEnabled && c.Tag == MainCameraTag && (best == null || c.Depth < best.Depth)) best = c;
             return best;
         }
     }

@@ -43,7 +43,7 @@ public sealed partial class NetworkZombie
         if (!isMaster || state != ZombieState.Climbing || now <= nextRayControl) return;
         var forward = Transform.Forward;
         var origin = HeadPosition - forward + Vector3.UnitY * (1.5f * armLength);
-        if (Physics.Raycast(origin, forward, 4f, GeometryMask)) return;
+        if (Physics.Raycast(origin, forward, 4f, Layers.LevelGeometryMask)) return;
         SetAction(2);
         nextRayControl = now + RayPause;
     }
@@ -53,7 +53,7 @@ public sealed partial class NetworkZombie
     {
         if (!isMaster || state != ZombieState.JumpRunning || now <= nextRayControl) return;
         var origin = Transform.Position + Vector3.UnitY * 0.5f + Transform.Forward;
-        if (Physics.Raycast(origin, -Vector3.UnitY, 3f, GeometryMask)) return;
+        if (Physics.Raycast(origin, -Vector3.UnitY, 3f, Layers.LevelGeometryMask)) return;
         SetAction(-2);
         nextRayControl = now + RayPause;
     }
@@ -71,7 +71,7 @@ public sealed partial class NetworkZombie
             var forward = Transform.Forward;
             body.AddForce((Vector3.Normalize(forward) + new Vector3(0f, -0.5f, 0f)) * 2f, ForceMode.VelocityChange);
         }
-        if (animator != null && Physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, 50f, GeometryMask))
+        if (animator != null && Physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, 50f, Layers.LevelGeometryMask))
             animator.Speed = 1f / MathF.Sqrt(MathF.Max(1f, hit.Distance));
     }
 
@@ -79,7 +79,7 @@ public sealed partial class NetworkZombie
     {
         if (state != ZombieState.OnTheAir || !isMaster) return;
         int layer = collision.SceneObject.Layer;
-        if (layer != 0 && layer != 10) return;
+        if (!Layers.IsLevelGeometry(layer)) return;
         // Brushing a wall on the way down is not a landing.
         if (collision.Normal.Y < 0.5f) return;
         Land();

@@ -9,10 +9,6 @@ namespace Holdout.Game.Actors;
 
 public sealed partial class NetworkZombie
 {
-    public const string HeadTag = "BodyPartHead";
-    public const string TorsoTag = "BodyPartTorso";
-    public const string ArmTag = "BodyPartArm";
-    public const string LegTag = "BodyPartLeg";
     public const int RagdollDeath = 1;
     public const int AnimatedDeath = 2;
     public const float DissolveWait = 3f;
@@ -26,8 +22,8 @@ public sealed partial class NetworkZombie
     {
         if (isOnline && !isMaster)
         {
-            InstantiateBlood(collisionInfo.hitPoint, collisionInfo.hitNormal, collisionInfo.hitAreaName == HeadTag, true);
-            int shooter = ZombieServices.Network?.OwnerOf(collisionInfo.whoHit) ?? 0;
+            InstantiateBlood(collisionInfo.hitPoint, collisionInfo.hitNormal, collisionInfo.hitAreaName == Tags.BodyPartHead, true);
+            int shooter = match.ZombieNetwork?.OwnerOf(collisionInfo.whoHit) ?? 0;
             view?.SendToOthers(DoDamageCall, collisionInfo.damage, collisionInfo.hitAreaName ?? "", collisionInfo.hitPoint, shooter,
                 collisionInfo.direction, collisionInfo.limb ?? "", collisionInfo.force);
             return;
@@ -41,8 +37,8 @@ public sealed partial class NetworkZombie
     {
         float m = tag switch
         {
-            HeadTag => 3f,
-            TorsoTag => 1.2f,
+            Tags.BodyPartHead => 3f,
+            Tags.BodyPartTorso => 1.2f,
             _ => 1f,
         };
         return state == ZombieState.OnTheAir ? m * 2f : m;
@@ -57,9 +53,9 @@ public sealed partial class NetworkZombie
             health -= applied;
             if (health <= 1f) Kill(limb, direction, force);
             else if (state == ZombieState.Walking) Fire(ZombieAnimStates.reaction);
-            ZombieServices.Match?.AddScore(whoHit, applied * Constants.CharacterDamageScore, state == ZombieState.Dead);
+            match.ZombieMatch.AddScore(whoHit, applied * Constants.CharacterDamageScore, state == ZombieState.Dead);
         }
-        InstantiateBlood(point, -direction, tag == HeadTag, whoHit == localActor || whoHit == 0);
+        InstantiateBlood(point, -direction, tag == Tags.BodyPartHead, whoHit == localActor || whoHit == 0);
         PlaySoundFX(ZombieSoundFX.Screaming);
     }
 
@@ -78,7 +74,7 @@ public sealed partial class NetworkZombie
         if (state == ZombieState.Dead) return;
         int dieStyle = ChooseDieStyle(state, mode, Rng.Range(0, 100));
         SetNavigation(false);
-        if (isMaster) ZombieServices.Match?.OnZombieDeath(Transform.Position);
+        if (isMaster) match.ZombieMatch.OnZombieDeath(Transform.Position);
         PlaySoundFX(ZombieSoundFX.Death);
         SwitchCollidersOff();
         KillSelf(limb ?? "", direction, force, dieStyle);
@@ -185,9 +181,9 @@ public sealed partial class NetworkZombie
         nextBlood = now + BloodInterval;
         SceneObject? effect = blood != null ? World.Prefabs.TryInstantiate(blood, point, Quaternion.Identity) : null;
         effect?.Destroy(BloodLife);
-        if (isHeadshot && isLocal && now >= ZombieServices.NextSlowMotion)
+        if (isHeadshot && isLocal && now >= match.NextSlowMotion)
         {
-            ZombieServices.NextSlowMotion = now + Rng.Range(15, 22);
+            match.NextSlowMotion = now + Rng.Range(15, 22);
             var particles = effect?.GetComponentInChildren<ParticleSystem>();
             var cam = Camera.Main;
             if (particles != null && cam != null) particles.StartDelay = 0.25f * Vector3.Distance(cam.Transform.Position, point);

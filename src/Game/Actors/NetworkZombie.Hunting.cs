@@ -10,7 +10,6 @@ namespace Holdout.Game.Actors;
 
 public sealed partial class NetworkZombie
 {
-    public const string BreakTriggerTag = "BreakTrigger";
 
     // ---- target choice ----
 
@@ -18,7 +17,7 @@ public sealed partial class NetworkZombie
     {
         if (now < nextTargetTime) return;
         nextTargetTime = now + Constants.PlayerLocationCheckTimeout;
-        var roster = ZombieServices.Roster;
+        var roster = match.ZombieRoster;
         if (isSinglePlayer) target = roster?.Local;
         else if (roster != null) target = PickTarget(roster, target, Transform.Position);
         if (target == null) return;
@@ -80,9 +79,6 @@ public sealed partial class NetworkZombie
     /// <summary>How near (metres) a target off the grid must be for a zombie to leave the grid and walk at it.</summary>
     public const float OffGridReach = 4f;
 
-    /// <summary>What a zombie cannot walk through: the level's solids and the barricades' planks.</summary>
-    private static readonly int WalkBlockMask = LayerMask.GetMask(0, 10, 12);
-
     /// <summary>
     /// A player standing where the grid does not reach (pressed into a corner, between a car and a wall) would be
     /// waited for at the grid's nearest point for ever, out of reach. Once its path has run out, with the target a
@@ -99,7 +95,7 @@ public sealed partial class NetworkZombie
         bool pathRunOut = !agent.Enabled || !agent.HasPath || agent.RemainingDistance < 0.5f;
         if (!pathRunOut) return false;
         var dir = new Vector3(to.X, 0f, to.Z) / flat;
-        if (Physics.Raycast(from + new Vector3(0f, 0.5f, 0f), dir, flat, WalkBlockMask)) return false;
+        if (Physics.Raycast(from + new Vector3(0f, 0.5f, 0f), dir, flat, Layers.SolidsMask)) return false;
         SetNavigation(false);
         TurnTowardTarget(dt);
         return true;
@@ -111,7 +107,7 @@ public sealed partial class NetworkZombie
 
     public override void OnTriggerStay(Collider other)
     {
-        if (state != ZombieState.Walking || !isMaster || !other.CompareTag(BreakTriggerTag)) return;
+        if (state != ZombieState.Walking || !isMaster || !other.CompareTag(Tags.BreakTrigger)) return;
         var parent = other.Transform.Parent;
         if (parent == null) return;
         var b = parent.SceneObject.GetComponent<IZombieBarrier>();
@@ -199,7 +195,7 @@ public sealed partial class NetworkZombie
         if (origin != null)
         {
             overlap.Clear();
-            if (Physics.OverlapSphere(origin.Position, BlowRadius, overlap, PlayerBodyMask) > 0)
+            if (Physics.OverlapSphere(origin.Position, BlowRadius, overlap, Layers.ZombieBlowMask) > 0)
             {
                 var first = overlap[0];
                 // The collider struck may be a body part or a target shape below the player's component.

@@ -18,13 +18,13 @@ namespace Holdout.Game.Actors;
 /// </summary>
 public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationEvents, IAnimatorMove, IStreamSource, IStreamSink, ISurvivalZombie
 {
+    private MatchContext? matchContext;
+    /// <summary>The level's match context, looked up once.</summary>
+    private MatchContext match => matchContext ??= MatchContext.Of(World);
+
     public const string DoDamageCall = "DoDamage";
     public const string KillSelfCall = "KillSelf";
     public const string SlowMotionCameraResource = "SlowMotionCamera";
-    /// <summary>Level geometry: climb placement, climbing and edge rays, landing.</summary>
-    public static readonly int GeometryMask = LayerMask.GetMask(0, 10);
-    /// <summary>Where a blow looks for the player's body.</summary>
-    public static readonly int PlayerBodyMask = LayerMask.GetMask(11, 27);
     public const float InterpolationRate = 10f;
     public const float TurnRate = 20f;
     public const float BlowRadius = 1.5f;
@@ -130,7 +130,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
     /// <summary>Creates a networked zombie (group 0, creation data [kind, health]) and gives it its initials; null when it cannot.</summary>
     public static SceneObject? Create(string zombieType, Vector3 position, Quaternion rotation, ZombieSpawn initialAction, float zombieHealth)
     {
-        var network = ZombieServices.Network;
+        var network = MatchContext.Of(World.Current).ZombieNetwork;
         var obj = network?.Instantiate(zombieType, position, rotation, new object?[] { (int)initialAction, zombieHealth });
         var zombie = obj?.GetComponent<NetworkZombie>();
         if (zombie == null) return obj;
@@ -167,7 +167,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
             agent.Speed = 0.2f;
         }
         if (head != null) headHeight = head.Position.Y - Transform.Position.Y;
-        view = ZombieServices.Network?.ViewOf(SceneObject);
+        view = match.ZombieNetwork?.ViewOf(SceneObject);
         if (isSinglePlayer)
         {
             view?.Remove();
@@ -225,7 +225,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
     {
         var headPos = HeadPosition;
         var forward = Transform.Forward;
-        if (!Physics.Raycast(headPos + forward * 7f, -forward, out var hit, 8f, GeometryMask)) return;
+        if (!Physics.Raycast(headPos + forward * 7f, -forward, out var hit, 8f, Layers.LevelGeometryMask)) return;
         var goal = hit.Point + new Vector3(0f, -2f, 0f) - hit.Normal * MathF.Min(armLength, 1.6f) / 1.2f;
         Transform.Position = goal - (headPos - Transform.Position);
     }
@@ -261,7 +261,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
             animator.SetBool(ZombieAnimStates.crawler, state == ZombieState.Crawling);
         }
 
-        if (Level != null && Level.levelState == (int)LevelState.BetweenWaves && state != ZombieState.Dead)
+        if (Level != null && Level.State == LevelState.BetweenWaves && state != ZombieState.Dead)
             Kill(null, Vector3.Zero, 0);
     }
 
@@ -326,7 +326,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
             PlaySoundFX(ZombieSoundFX.Growling);
         }
 
-        var own = ZombieServices.Roster?.Local?.transform;
+        var own = match.ZombieRoster.Local?.transform;
         if (own != null && !IsGone(own) && Vector3.Distance(own.Position, Transform.Position) > Constants.ZombieAutoKillDistance)
         {
             RemoveStray();
@@ -342,7 +342,7 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
     private void RemoveStray()
     {
         removed = true;
-        if (state != ZombieState.Dead) ZombieServices.Match?.OnZombieRemoved();
+        if (state != ZombieState.Dead) match.ZombieMatch.OnZombieRemoved();
         state = ZombieState.Dead;
         if (isOnline && view != null) view.DestroyEverywhere();
         else SceneObject.Destroy();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Match;
 
 namespace Holdout.Game.Actors;
 
@@ -22,7 +23,7 @@ public sealed class SlowMotionCamera : Behaviour
     public override void Awake()
     {
         timeStarted = Time.Now;
-        weaponCamera = ZombieServices.WeaponCamera?.Invoke();
+        weaponCamera = MatchContext.Of(World).WeaponCamera();
         if (weaponCamera != null && weaponCamera.Enabled)
         {
             weaponCamera.Enabled = false;

@@ -43,7 +43,7 @@ public sealed class WalkieTalkie : Behaviour, IStreamSink, Multiplayer.Client.IS
     private bool online;
 
     /// <summary>Most samples one piece may hold: the longest piece at the highest rate we take, in stereo.</summary>
-    public static int MaxSamples => Constants.MaxWalkieTalkieDuration * 48000 * MaxChannels;
+    public static int MaxSamples => Constants.MaxWalkieTalkieDuration * IAudioBackend.DefaultSampleRate * MaxChannels;
 
     public static SceneObject Build(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
     {
@@ -146,7 +146,7 @@ public sealed class WalkieTalkie : Behaviour, IStreamSink, Multiplayer.Client.IS
     {
         piece = null!;
         if (!r.TryReadInt32(out sender) || !r.TryReadInt32(out int channels) || !r.TryReadInt32(out int frequency)) return false;
-        if (channels < 1 || channels > MaxChannels || frequency < 1000 || frequency > 48000) return false;
+        if (channels < 1 || channels > MaxChannels || frequency < 1000 || frequency > IAudioBackend.DefaultSampleRate) return false;
         int max = Math.Min(MaxSamples, frequency * Constants.MaxWalkieTalkieDuration * channels);
         if (!r.TryReadLength(max, 4, out int count) || count % channels != 0) return false;
         var data = new float[count];

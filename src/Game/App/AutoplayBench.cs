@@ -32,14 +32,14 @@ public sealed class AutoplayBench : Behaviour
         {
             started = true;
             sm.currentWave = 3;
-            sm.levelState = (int)LevelState.PlayingWave;
+            sm.State = LevelState.PlayingWave;
             sm.SetStateEnd(1e6f);
             sm.UpdateButtons();
         }
         // The wave never runs out: its target stays ahead of the kills.
         sm.targetZombies = sm.deadZombies + 1000;
         if (Time.FrameCount % 20 != 0) return;
-        int alive = SceneObject.FindObjectsWithTag(Strings.ZombieTag).Count;
+        int alive = SceneObject.FindObjectsWithTag(Tags.Zombie).Count;
         for (int i = alive; i < zombiesAlive; i++) sm.SpawnZombie(ZombieSpawn.Ground, false);
     }
 }

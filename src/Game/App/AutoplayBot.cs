@@ -37,9 +37,6 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     /// <summary>Seconds without a clear line to its target before the bot walks to it over the navigation grid.</summary>
     public float huntAfter = 3f;
 
-    /// <summary>What blocks a shot: the level's solids and the barricades' planks.</summary>
-    private static readonly int SightMask = LayerMask.GetMask(0, LevelParser.LayerClimbable, LevelParser.LayerBarricade);
-
     private PlayerRig? rig;
     private Transform? target;
     private Transform? targetHead;
@@ -73,7 +70,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         if (rig != null) rig.input.driver = this;
         ClickThroughScreens();
         var lm = LevelManager.instance;
-        if (lm != null && lm.levelState == (int)LevelState.BetweenWaves && Time.Now >= nextShop)
+        if (lm != null && lm.State == LevelState.BetweenWaves && Time.Now >= nextShop)
         {
             nextShop = Time.Now + shopInterval;
             Shop(lm);
@@ -85,7 +82,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         var r = rig;
         if (r == null) return;
         var lm = LevelManager.instance;
-        bool wave = lm == null || lm.levelState == (int)LevelState.PlayingWave;
+        bool wave = lm == null || lm.State == LevelState.PlayingWave;
         var w = r.weapons.CurrentWeaponBehaviorComponent;
 
         if (Time.Now >= nextTargetSearch) FindTarget(r);
@@ -170,7 +167,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private void FindTarget(PlayerRig r)
     {
         nextTargetSearch = Time.Now + 0.25f;
-        var zombies = SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+        var zombies = SceneObject.FindObjectsWithTag(Tags.Zombie);
         var from = r.body.Transform.Position;
         Transform? best = null;
         float bestD = float.MaxValue;
@@ -197,7 +194,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         var eye = r.mainCamera.Transform.Position;
         var to = point - eye;
         float d = to.Length();
-        return d < 0.5f || !Physics.Raycast(eye, to / d, d - 0.4f, SightMask);
+        return d < 0.5f || !Physics.Raycast(eye, to / d, d - 0.4f, Layers.SolidsMask);
     }
 
     /// <summary>The next corner of the grid's path to the point, at eye height so the walk looks level.</summary>

@@ -281,7 +281,7 @@ public sealed class ShopManager : Behaviour, IGUI
     /// <summary>The shop may stand only in a break or the warm-up of Survival, or in any competitive mode.</summary>
     private static bool MayShow(LevelManager m)
     {
-        var state = (LevelState)m.levelState;
+        var state = m.State;
         if (m.gameMode == GameMode.Survival && state != LevelState.BetweenWaves && state != LevelState.WarmUp) return false;
         if (!m.isSinglePlayer && !Session.Current.InRoom) return false;
         return !m.isPaused;

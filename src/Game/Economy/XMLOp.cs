@@ -1,28 +1,15 @@
 using System.Text;
 using System.Xml;
+using Holdout.Engine.Xml;
 
 namespace Holdout.Game.Economy;
 
 /// <summary>
-/// The one place that reads and writes our XML documents. Readers never process a DTD or resolve an
-/// external entity and refuse oversized documents; writers emit UTF-8 with a declaration and replace
-/// files atomically.
+/// Reads and writes the documents that know their own layout. Reading goes through the engine's
+/// <see cref="SafeXmlReader"/>; writers emit UTF-8 with a declaration and replace files atomically.
 /// </summary>
 public static class XMLOp
 {
-    public const int MaxDocumentChars = 1 << 20;
-
-    private static XmlReaderSettings ReaderSettings() => new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-        MaxCharactersInDocument = MaxDocumentChars,
-        MaxCharactersFromEntities = 0,
-        IgnoreComments = true,
-        IgnoreProcessingInstructions = true,
-        IgnoreWhitespace = true,
-    };
-
     private static XmlWriterSettings WriterSettings() => new()
     {
         Encoding = new UTF8Encoding(false),
@@ -52,20 +39,16 @@ public static class XMLOp
     /// <summary>Parses a document held in a string; <see cref="InvalidDataException"/> on any fault.</summary>
     public static T DeserializeFromString<T>(string fileContents) where T : IXmlDocument<T>
     {
-        if (fileContents.Length > MaxDocumentChars)
-            throw new InvalidDataException($"document of {fileContents.Length} characters, more than the {MaxDocumentChars} allowed");
-        var doc = new XmlDocument { XmlResolver = null };
+        XmlDocument doc;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(fileContents), ReaderSettings());
-            doc.Load(reader);
+            doc = SafeXmlReader.Parse(fileContents);
         }
-        catch (XmlException e)
+        catch (XmlRejectedException e)
         {
-            throw new InvalidDataException("not well-formed XML: " + e.Message, e);
+            throw new InvalidDataException(e.Message, e);
         }
-        if (doc.DocumentElement == null) throw new InvalidDataException("no root element");
-        return T.ReadXml(doc.DocumentElement);
+        return T.ReadXml(doc.DocumentElement!);
     }
 
     public static T DeserializeFromXML<T>(string path) where T : IXmlDocument<T>

@@ -23,7 +23,7 @@ public sealed class ElevatorCrushCollider : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (fxPlayed || !other.CompareTag(Strings.PlayerTag)) return;
+        if (fxPlayed || !other.CompareTag(Tags.Player)) return;
         var player = other.SceneObject.GetComponent<FPSPlayer>();
         if (player == null) return;
         player.ApplyDamage(player.maximumHitPoints + 1f, -1, (byte)Team.None);

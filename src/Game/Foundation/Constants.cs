@@ -117,12 +117,12 @@ public static class Constants
     // Voice
     public const int MaxWalkieTalkieDuration = 3;
 
-    // Controller button numbers; the options screen overwrites them with the player's choice.
-    public static int JKeyFire = 0;
-    public static int JKeyReload = 1;
-    public static int JKeySwitch = 2;
-    public static int JKeyEscape = 3;
-    public static int JKeyRepair = 4;
+    // Controller button numbers of the current world; the options screen overwrites them with the player's choice.
+    public static int JKeyFire { get => ControllerBindings.Current.fire; set => ControllerBindings.Writable.fire = value; }
+    public static int JKeyReload { get => ControllerBindings.Current.reload; set => ControllerBindings.Writable.reload = value; }
+    public static int JKeySwitch { get => ControllerBindings.Current.@switch; set => ControllerBindings.Writable.@switch = value; }
+    public static int JKeyEscape { get => ControllerBindings.Current.escape; set => ControllerBindings.Writable.escape = value; }
+    public static int JKeyRepair { get => ControllerBindings.Current.repair; set => ControllerBindings.Writable.repair = value; }
 
     /// <summary>Thresholds (ms) of the connection-quality icon.</summary>
     public static readonly IReadOnlyList<float> PingLimits = new float[] { 0f, 150f, 300f, 500f };

@@ -53,14 +53,6 @@ public static class Strings
     public const string NotificationTwoWeeks = "NotificationTwoWeeks";
     public const string NotificationOneMonth = "NotificationOneMonth";
 
-    // Object tags
-    public const string ZombieTag = "Zombie";
-    public const string PlayerTag = "Player";
-    public const string PlayerContainerTag = "PlayerContainer";
-    public const string BreakTriggerTag = "BreakTrigger";
-    public const string RepairTriggerTag = "RepairTrigger";
-    public const string FirstAidKitTag = "FirstAidKit";
-
     // Zombie animation
     public const string ZombieRipoffParam = "ripoff";
     public const string ZombieAttackParam = "attack";

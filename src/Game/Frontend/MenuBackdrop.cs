@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
@@ -89,7 +90,7 @@ public static class MenuBackdrop
         var horde = new SceneObject("Horde", root.Transform);
         MeshRenderer.Add(horde, dead.Build("horde"), new Material(MaterialKind.Lit, Color.White));
 
-        var cam = new SceneObject(CameraName, root.Transform) { Tag = "MainCamera" };
+        var cam = new SceneObject(CameraName, root.Transform) { Tag = Tags.MainCamera };
         cam.Transform.Position = CameraHome;
         cam.Transform.LookAt(CameraLookAt);
         cam.AddComponent<Camera>().FieldOfView = 60f;

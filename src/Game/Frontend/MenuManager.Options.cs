@@ -36,21 +36,21 @@ public sealed partial class MenuManager
         if (pressedButton == -1) return;
         switch (joystickSetupState)
         {
-            case JoystickSetupState.Fire: Bind(ref Constants.JKeyFire, Strings.JKeyFire, JoystickSetupState.Reload); break;
-            case JoystickSetupState.Reload: Bind(ref Constants.JKeyReload, Strings.JKeyReload, JoystickSetupState.Switch); break;
-            case JoystickSetupState.Switch: Bind(ref Constants.JKeySwitch, Strings.JKeySwitch, JoystickSetupState.Repair); break;
-            case JoystickSetupState.Repair: Bind(ref Constants.JKeyRepair, Strings.JKeyRepair, JoystickSetupState.Escape); break;
-            case JoystickSetupState.Escape: Bind(ref Constants.JKeyEscape, Strings.JKeyEscape, JoystickSetupState.Complete); break;
+            case JoystickSetupState.Fire: Constants.JKeyFire = Bind(Strings.JKeyFire, JoystickSetupState.Reload); break;
+            case JoystickSetupState.Reload: Constants.JKeyReload = Bind(Strings.JKeyReload, JoystickSetupState.Switch); break;
+            case JoystickSetupState.Switch: Constants.JKeySwitch = Bind(Strings.JKeySwitch, JoystickSetupState.Repair); break;
+            case JoystickSetupState.Repair: Constants.JKeyRepair = Bind(Strings.JKeyRepair, JoystickSetupState.Escape); break;
+            case JoystickSetupState.Escape: Constants.JKeyEscape = Bind(Strings.JKeyEscape, JoystickSetupState.Complete); break;
         }
         PlayClick();
     }
 
     /// <summary>The pressed button becomes the action's key, kept for the next run; the setup moves on.</summary>
-    private void Bind(ref int key, string pref, JoystickSetupState next)
+    private int Bind(string pref, JoystickSetupState next)
     {
-        key = pressedButton;
         PlayerPrefs.SetInt(pref, pressedButton);
         joystickSetupState = next;
+        return pressedButton;
     }
 
     private void DrawOptions()

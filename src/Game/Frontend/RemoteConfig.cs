@@ -4,6 +4,7 @@ using System.Net.Http;
 using System.Xml;
 using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
+using Holdout.Engine.Xml;
 using Holdout.Game.Ads;
 
 namespace Holdout.Game.Frontend;
@@ -100,25 +101,14 @@ public static class RemoteConfig
     /// </summary>
     public static RemoteConfigOutcome Apply(byte[] document, Prefs prefs, Action<float> setInterstitialDelay)
     {
-        if (document.Length > MaxBytes) return RemoteConfigOutcome.Oversized;
-        var doc = new XmlDocument { XmlResolver = null };
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Prohibit,
-            XmlResolver = null,
-            MaxCharactersInDocument = MaxBytes,
-            MaxCharactersFromEntities = 0,
-            IgnoreComments = true,
-            IgnoreProcessingInstructions = true,
-        };
+        XmlDocument doc;
         try
         {
-            using var reader = XmlReader.Create(new MemoryStream(document, writable: false), settings);
-            doc.Load(reader);
+            doc = SafeXmlReader.Parse(document, MaxBytes);
         }
-        catch (XmlException)
+        catch (XmlRejectedException e)
         {
-            return RemoteConfigOutcome.Malformed;
+            return e.Reason == XmlRejection.Oversized ? RemoteConfigOutcome.Oversized : RemoteConfigOutcome.Malformed;
         }
         var section = doc.DocumentElement?["holdout"];
         if (section == null) return RemoteConfigOutcome.MissingElement;

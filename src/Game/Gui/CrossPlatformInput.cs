@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Input;
@@ -69,7 +70,7 @@ public static class CrossPlatformInput
         {
             s.guiCam = null;
             foreach (var c in Camera.All)
-                if (c.Tag == "GUICamera") { s.guiCam = c; break; }
+                if (c.Tag == Tags.GUICamera) { s.guiCam = c; break; }
             s.guiCam ??= Camera.Main;
         }
         s.inputPosition = screenPosition;

@@ -2,7 +2,7 @@ using Holdout.Game.Ads;
 
 namespace Holdout.Game.Match;
 
-/// <summary>The match's adverts over the game's advert manager (the default when nobody registers another).</summary>
+/// <summary>The match's adverts over the game's advert manager, as a level's match context holds them.</summary>
 public sealed class AdManagerAdverts : IAdvertService
 {
     public bool isAdShown => AdManager.isAdShown;

@@ -4,6 +4,7 @@ using System.Xml;
 using Holdout.Engine.Core;
 using Holdout.Engine.Input;
 using Holdout.Engine.Physics;
+using Holdout.Engine.Xml;
 using Holdout.Game.Foundation;
 using Holdout.Game.Player;
 using Holdout.Game.Gui.TouchControls;
@@ -16,9 +17,15 @@ namespace Holdout.Game.Match;
 /// </summary>
 public sealed class BarrierManager : Behaviour
 {
+    private MatchContext? matchContext;
+    /// <summary>The level's match context, looked up once.</summary>
+    private MatchContext match => matchContext ??= MatchContext.Of(World);
+
     public const float MaxHealth = 100f;
     public const float PlankKick = 5f;
     public const float PlankSpin = 5f;
+    /// <summary>Barricade data is one health value; anything longer is refused unread.</summary>
+    public const int MaxDataChars = 4096;
 
     public int barrierId;
     /// <summary>The planks, in the order they fall.</summary>
@@ -147,10 +154,7 @@ public sealed class BarrierManager : Behaviour
         if (!isBreakable || barrierIndex + 1 >= barriers.Count) return;
         barrierIndex += 1;
         var plank = barriers[barrierIndex];
-        var physics = MatchServices.Physics;
-        if (physics != null)
-            physics.Release(plank, -plank.Transform.Forward * PlankKick, Transform.Right * PlankSpin);
-        else plank.SetActive(false);
+        match.Physics.Release(plank, -plank.Transform.Forward * PlankKick, Transform.Right * PlankSpin);
         PlaySoundFX(BarrierSoundFX.Drop);
         if (barrierIndex == barriers.Count - 1) isBreakable = false;
     }
@@ -161,7 +165,7 @@ public sealed class BarrierManager : Behaviour
         if (barrierIndex == -1) return false;
         var plank = barriers[barrierIndex];
         plank.SetActive(true);
-        MatchServices.Physics?.Hold(plank);
+        match.Physics.Hold(plank);
         var repairer = plank.GetComponent<BarrierRepairer>();
         if (repairer != null) repairer.FlyHome();
         else if (barrierIndex < barrierPositions.Count)
@@ -179,7 +183,7 @@ public sealed class BarrierManager : Behaviour
         {
             var plank = barriers[i];
             plank.SetActive(true);
-            MatchServices.Physics?.Hold(plank);
+            match.Physics.Hold(plank);
             if (i < barrierPositions.Count) plank.Transform.SetPositionAndRotation(barrierPositions[i], barrierRotations[i]);
         }
         barrierIndex = -1;
@@ -211,15 +215,12 @@ public sealed class BarrierManager : Behaviour
     /// <summary>Reads the health of a serialized barricade; anything that is not such a document changes nothing.</summary>
     public void DeSerialize(string text)
     {
-        if (text.Length > 4096) return;
-        var doc = new XmlDocument { XmlResolver = null };
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, MaxCharactersInDocument = 4096 };
+        XmlDocument doc;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), settings);
-            doc.Load(reader);
+            doc = SafeXmlReader.Parse(text, MaxDataChars);
         }
-        catch (XmlException e)
+        catch (XmlRejectedException e)
         {
             Log.Warning("Ignoring barricade data that is not valid: " + e.Message);
             return;

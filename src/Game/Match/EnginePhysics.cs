@@ -5,7 +5,7 @@ using EnginePhysicsApi = Holdout.Engine.Physics.Physics;
 
 namespace Holdout.Game.Match;
 
-/// <summary>The match's physics over the engine's physics world (the default when nobody registers another).</summary>
+/// <summary>The match's physics over the engine's physics world, as a level's match context holds them.</summary>
 public sealed class EnginePhysics : IMatchPhysics
 {
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out Vector3 point, out SceneObject? hitObject)

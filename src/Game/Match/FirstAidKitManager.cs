@@ -13,6 +13,10 @@ namespace Holdout.Game.Match;
 /// </summary>
 public sealed class FirstAidKitManager : Behaviour
 {
+    private MatchContext? matchContext;
+    /// <summary>The level's match context, looked up once.</summary>
+    private MatchContext match => matchContext ??= MatchContext.Of(World);
+
     public const float TouchRadius = 0.6f;
 
     public float disappearTimer;
@@ -27,7 +31,7 @@ public sealed class FirstAidKitManager : Behaviour
     /// <summary>A bare kit: a trigger sphere carrying this component (the look comes with the content's prefab).</summary>
     public static SceneObject Build(Vector3 position)
     {
-        var kit = new SceneObject(LevelManager.FirstAidKitPrefab) { Tag = Strings.FirstAidKitTag };
+        var kit = new SceneObject(LevelManager.FirstAidKitPrefab) { Tag = Tags.FirstAidKit };
         kit.Transform.Position = position;
         var trigger = kit.AddComponent<SphereCollider>();
         trigger.Radius = TouchRadius;
@@ -38,7 +42,7 @@ public sealed class FirstAidKitManager : Behaviour
 
     public override void OnEnable()
     {
-        subscribed = MatchServices.Network;
+        subscribed = match.Network;
         if (subscribed != null) subscribed.MasterClientSwitched += OnMasterClientSwitched;
     }
 
@@ -57,7 +61,7 @@ public sealed class FirstAidKitManager : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(Strings.PlayerTag) || other.SceneObject.CompareTag(Strings.PlayerContainerTag)) Touch();
+        if (other.SceneObject.CompareTag(Tags.Player) || other.SceneObject.CompareTag(Tags.PlayerContainer)) Touch();
     }
 
     /// <summary>This participant's player touched the kit.</summary>
@@ -79,7 +83,7 @@ public sealed class FirstAidKitManager : Behaviour
         if (collected) return;
         collected = true;
         var master = LevelManager.instance?.master ?? 0;
-        if (master != 0) MatchServices.Network?.SendThroughView(SceneObject, master, "CollectFirstAidKit", session.LocalActor);
+        if (master != 0) match.Network?.SendThroughView(SceneObject, master, "CollectFirstAidKit", session.LocalActor);
     }
 
     /// <summary>
@@ -96,7 +100,7 @@ public sealed class FirstAidKitManager : Behaviour
 
     private void Remove()
     {
-        var net = MatchServices.Network;
+        var net = match.Network;
         if (!isSinglePlayer && net != null) net.Destroy(SceneObject);
         else SceneObject.Destroy();
     }
@@ -105,7 +109,7 @@ public sealed class FirstAidKitManager : Behaviour
     public void OnMasterClientSwitched(int oldMaster, int newMaster)
     {
         if (newMaster != session.LocalActor || collected) return;
-        var net = MatchServices.Network;
+        var net = match.Network;
         if (net == null) return;
         net.Instantiate(LevelManager.FirstAidKitPrefab, Transform.Position, Quaternion.Identity);
         net.TakeOwnership(SceneObject);

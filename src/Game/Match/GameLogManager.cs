@@ -169,8 +169,8 @@ public sealed class GameLogManager : Behaviour, IGUI
         if (isShopOpen != null && isShopOpen()) return false;
         var match = LevelManager.instance;
         if (match == null) return true;
-        int state = match.levelState;
-        return state != (int)LevelState.End && state != (int)LevelState.Paused && !match.isPaused;
+        var state = match.State;
+        return state != LevelState.End && state != LevelState.Paused && !match.isPaused;
     }
 
     private static GuiStyle LogStyle(GuiSkin s)

@@ -2,7 +2,7 @@ namespace Holdout.Game.Match;
 
 /// <summary>
 /// What the match asks of the advert manager: loading and showing interstitial and rewarded adverts, and
-/// its notifications. Registered in <see cref="MatchServices.Adverts"/>; with none, no advert is ever ready.
+/// its notifications. The level's <see cref="MatchContext"/> holds one (the game's: <see cref="AdManagerAdverts"/>).
 /// </summary>
 public interface IAdvertService
 {

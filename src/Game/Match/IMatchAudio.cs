@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Holdout.Game.Match;
 
 /// <summary>
-/// The sounds of the match by clip name. The audio system implements it (with the positional source pool)
-/// and registers it in <see cref="MatchServices.Audio"/>; with none, the match is silent.
+/// The sounds of the match by clip name, from the level's <see cref="MatchContext"/>; with none there, the
+/// match's named sounds are silent.
 /// </summary>
 public interface IMatchAudio
 {

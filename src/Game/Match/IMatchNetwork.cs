@@ -5,8 +5,8 @@ namespace Holdout.Game.Match;
 
 /// <summary>
 /// The room-service work the match needs beyond <see cref="Net.ISession"/>: networked objects, calls through
-/// an object's own view and the room list's properties. The network layer implements
-/// it and registers it in <see cref="MatchServices.Network"/>.
+/// an object's own view and the room list's properties. The network layer implements it; an online level's
+/// <see cref="MatchContext"/> holds it.
 /// </summary>
 public interface IMatchNetwork
 {

@@ -4,9 +4,8 @@ using Holdout.Engine.Core;
 namespace Holdout.Game.Match;
 
 /// <summary>
-/// The physics queries and bodies the match uses. The physics system implements it and registers it in
-/// <see cref="MatchServices.Physics"/>; with none, rays hit nothing (objects stay at their points) and fallen
-/// planks are hidden instead of tumbling.
+/// The physics queries and bodies the match uses, from the level's <see cref="MatchContext"/> (the game's:
+/// <see cref="EnginePhysics"/>).
 /// </summary>
 public interface IMatchPhysics
 {

@@ -5,7 +5,7 @@ namespace Holdout.Game.Match;
 
 /// <summary>
 /// What the match needs of the player roster (every participant's replicated properties). The roster's
-/// manager implements it and registers itself in <see cref="MatchServices.Roster"/>; every lookup by a
+/// manager implements it and the level's <see cref="MatchContext"/> holds it; every lookup by a
 /// participant number that is not in the roster returns the default and every change to one is ignored.
 /// </summary>
 public interface IPlayerRoster

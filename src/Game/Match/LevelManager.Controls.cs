@@ -49,7 +49,7 @@ public partial class LevelManager
     /// <summary>Which controls are usable now; run after every change of phase, shop, pause, spawn or death.</summary>
     public virtual void UpdateButtons()
     {
-        var state = (LevelState)levelState;
+        var state = State;
         bool infected = IsInfectedPlayer();
         // The infected have the shop closed whatever it would say.
         bool shopOpen = !infected && IsShopOpen();

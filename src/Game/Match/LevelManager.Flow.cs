@@ -36,7 +36,7 @@ public partial class LevelManager
             foreach (var t in spawns.Transform.Children)
             {
                 playerSpawnPoints.Add(t);
-                if (t.CompareTag("RedSpawn")) redSpawnPoints.Add(t);
+                if (t.CompareTag(Tags.RedSpawn)) redSpawnPoints.Add(t);
                 else blueSpawnPoints.Add(t);
             }
         }
@@ -57,7 +57,7 @@ public partial class LevelManager
             SceneObject.Find("VolumeFog")?.SetActive(false);
 
         playerState = PlayerState.Invulnerable;
-        levelState = isSinglePlayer ? (int)LevelState.WarmUp : (int)LevelState.None;
+        State = isSinglePlayer ? LevelState.WarmUp : LevelState.None;
     }
 
     /// <summary>Online start: the room's creator becomes the master and warms up; everyone else waits for the state.</summary>
@@ -74,7 +74,7 @@ public partial class LevelManager
         if (session.IsServiceMasterClient)
         {
             InstantiateFPSOnline();
-            levelState = (int)LevelState.WarmUp;
+            State = LevelState.WarmUp;
             master = session.LocalActor;
             OnReceiveLevelSyncData();
         }
@@ -96,7 +96,7 @@ public partial class LevelManager
         OnStartGameForMode();
         ResetOwnKillsAndDeaths();
         CloseShop();
-        levelState = (int)LevelState.PlayingWave;
+        State = LevelState.PlayingWave;
         UpdateButtons();
     }
 
@@ -114,7 +114,7 @@ public partial class LevelManager
 
     public virtual void EndGame(byte winningTeamID, int winningPlayerID)
     {
-        levelState = (int)LevelState.End;
+        State = LevelState.End;
         playerState = PlayerState.End;
         if (winningTeamID != 0) winningTeam = (Team)winningTeamID;
         if (winningPlayerID != -1) winningPlayer = winningPlayerID;

@@ -20,7 +20,7 @@ public partial class LevelManager
     /// <summary>The weapon catalogue of this match, shared with the shop and the player's weapons.</summary>
     public WeaponAttributes? weaponAttributes;
 
-    protected virtual void LoadWeaponCatalogue() => weaponAttributes = WeaponAttributes.Load(false, "");
+    protected virtual void LoadWeaponCatalogue() => weaponAttributes = match.Catalogue();
     /// <summary>The money-transfer notice: the level's own, or one made for the match.</summary>
     public MoneyTransfer? moneyTransfer;
     /// <summary>The level's in-level shop, when it has one.</summary>

@@ -16,9 +16,6 @@ public partial class LevelManager
     public const string FpsOnlinePrefab = "FpsOnline";
     public const string WalkieTalkiePrefab = "WalkieTalkie";
     public const string FirstAidKitPrefab = "FirstAidKit";
-    public const int AllLayersMask = ~0;
-    /// <summary>Ground and level geometry: the layers a spawn looks for the floor on.</summary>
-    public const int GroundLayersMask = 1025;
     public const float SpawnJitter = 0.25f;
 
     public PlayerState playerState;
@@ -46,9 +43,12 @@ public partial class LevelManager
 
     private readonly List<Transform> rosterBodies = new();
 
-    protected static IPlayerRoster? roster => MatchServices.Roster;
-    protected static IMatchNetwork? network => MatchServices.Network;
-    protected static IAdvertService? adverts => MatchServices.Adverts;
+    private MatchContext? matchContext;
+    /// <summary>The level's match context, looked up once.</summary>
+    protected MatchContext match => matchContext ??= MatchContext.Of(World);
+    protected IPlayerRoster roster => match.Roster;
+    protected IMatchNetwork? network => match.Network;
+    protected IAdvertService adverts => match.Adverts;
 
     /// <summary>Online: creates this participant's networked avatar at a random spawn point.</summary>
     public virtual void InstantiateFPSOnline()
@@ -85,8 +85,8 @@ public partial class LevelManager
     /// <summary>The floor under a point (a ray from one unit above), jittered so players never stack exactly.</summary>
     public Vector3 GroundedSpawnPosition(Vector3 point)
     {
-        var physics = MatchServices.Physics;
-        if (physics != null && physics.Raycast(point + Vector3.UnitY, -Vector3.UnitY, 1025f, AllLayersMask, out var hit, out _))
+        var physics = match.Physics;
+        if (physics.Raycast(point + Vector3.UnitY, -Vector3.UnitY, 1025f, Layers.Everything, out var hit, out _))
             return hit + new Vector3(Rng.Range(-SpawnJitter, SpawnJitter), 0f, Rng.Range(-SpawnJitter, SpawnJitter));
         return point;
     }
@@ -153,7 +153,7 @@ public partial class LevelManager
 
     public void StartRespawn()
     {
-        if (levelState == (int)LevelState.End) return;
+        if (State == LevelState.End) return;
         Log.Info("Down: watching the match until the way back");
         playerState = PlayerState.Dead;
         playerStateEnd = now + Constants.RespawnTimeout;
@@ -185,7 +185,7 @@ public partial class LevelManager
         else
         {
             Spawn(false);
-            levelState = (int)LevelState.PlayingWave;
+            State = LevelState.PlayingWave;
             isPaidRevive = true;
         }
         fpsPlayer?.Revive(isPaidRevive);
@@ -210,11 +210,11 @@ public partial class LevelManager
     public void RevivePlayerSingle()
     {
         fpsPlayer?.RemoveFade();
-        levelState = (int)LevelState.PlayingWave;
+        State = LevelState.PlayingWave;
         fpsPlayer?.Revive(false);
         Time.TimeScale = 1f;
 
-        var zombies = SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+        var zombies = SceneObject.FindObjectsWithTag(Tags.Zombie);
         float best = 0f;
         for (int i = 0; i < playerSpawnPoints.Count; i++)
         {
@@ -281,7 +281,7 @@ public partial class LevelManager
     {
         if (fpsPlayer == null) return;
         var from = fpsPlayer.Transform.Position;
-        var zombies = SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+        var zombies = SceneObject.FindObjectsWithTag(Tags.Zombie);
         for (int i = 0; i < zombies.Count; i++)
         {
             var z = zombies[i].GetComponent<ISurvivalZombie>();

@@ -89,7 +89,7 @@ public partial class LevelManager
         minutes = Math.Max(0, whole / 60);
         seconds = Math.Max(0, whole % 60);
         var timer = LabelStyle(DGUI.FontSize3XLarge, TextAnchor.UpperCenter);
-        if (levelState != (int)LevelState.WarmUp)
+        if (State != LevelState.WarmUp)
             DGUI.Label(20, 0, 8, 4, clockText.Clock("", minutes, seconds), timer, DGUI.HAlign.CENTER);
         else if (timeout > 6f) DGUI.Label(20, 0, 10, 4, warmUpText.Clock("WARM-UP\n", minutes, seconds), timer, DGUI.HAlign.CENTER);
         else

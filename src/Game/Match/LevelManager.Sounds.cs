@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Core;
 
 namespace Holdout.Game.Match;
 
@@ -8,13 +9,13 @@ public partial class LevelManager
     public static void Play2DClip(string? clip, float volume)
     {
         if (clip == null || AudioPause.IsPaused) return;
-        MatchServices.Audio?.Play2D(clip, volume);
+        MatchContext.Of(World.Current).Audio?.Play2D(clip, volume);
     }
 
     /// <summary>A sound at a point in the level, from the pool of positional sources.</summary>
     public static void PlayClipAtPoint(string? clip, Vector3 position, float volume)
     {
         if (clip == null || AudioPause.IsPaused) return;
-        MatchServices.Audio?.PlayAt(clip, position, volume);
+        MatchContext.Of(World.Current).Audio?.PlayAt(clip, position, volume);
     }
 }

@@ -78,7 +78,7 @@ public partial class LevelManager : Behaviour, IGUI
 
     public override void LateUpdate()
     {
-        if (levelState == (int)LevelState.PlayingWave) playTime += Time.DeltaTime;
+        if (State == LevelState.PlayingWave) playTime += Time.DeltaTime;
         AfterFrameAdvertPacing();
     }
 
@@ -94,7 +94,10 @@ public partial class LevelManager : Behaviour, IGUI
         }
     }
 
+    /// <summary>The level state as it travels: a <see cref="LevelState"/> number. Code reads <see cref="State"/>.</summary>
     public int levelState { get => IntProp(RoomParams.levelState); set => SyncRoomProperty(RoomParams.levelState, value); }
+    /// <summary>The level state, typed; the same room value as <see cref="levelState"/>.</summary>
+    public LevelState State { get => (LevelState)levelState; set => levelState = (int)value; }
     public int currentWave { get => IntProp(RoomParams.currentWave); set => SyncRoomProperty(RoomParams.currentWave, value); }
     public int spawnedZombies { get => IntProp(RoomParams.spawnedZombies); set => SyncRoomProperty(RoomParams.spawnedZombies, value); }
     public int totalZombies { get => IntProp(RoomParams.totalZombies); set => SyncRoomProperty(RoomParams.totalZombies, value); }
@@ -184,13 +187,13 @@ public partial class LevelManager : Behaviour, IGUI
     /// <summary>The receiving side of "SyncAllRoomProperties": taken only while this participant has no state yet.</summary>
     public void ReceiveAllRoomProperties(IReadOnlyDictionary<int, object> newData, float senderRealtime)
     {
-        if (levelState != (int)LevelState.None) return;
+        if (State != LevelState.None) return;
         UpdateAllRoomProperties(newData, senderRealtime);
     }
 
     public void UpdateAllRoomProperties(IReadOnlyDictionary<int, object> newData, float senderRealtime)
     {
-        int before = levelState;
+        var before = State;
         foreach (var (k, v) in newData)
         {
             if (k < 0 || k > (int)RoomParams.barrier4) continue;
@@ -198,7 +201,7 @@ public partial class LevelManager : Behaviour, IGUI
             var key = (RoomParams)k;
             ReceiveRoomProperty(key, key == RoomParams.stateEndTime ? IsNull(v, 0f) - senderRealtime : v);
         }
-        if (before == (int)LevelState.None)
+        if (before == LevelState.None)
         {
             InstantiateFPSOnline();
             OnReceiveLevelSyncData();
@@ -237,7 +240,7 @@ public partial class LevelManager : Behaviour, IGUI
         }
     }
 
-    private float NominalPhaseLength() => (LevelState)levelState switch
+    private float NominalPhaseLength() => State switch
     {
         LevelState.WarmUp => Constants.WarmUpTimeout,
         LevelState.PlayingWave => gameMode switch

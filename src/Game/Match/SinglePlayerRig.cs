@@ -21,11 +21,11 @@ public static class SinglePlayerRig
     /// <summary>The least first-person rig: "FPS" → "Player" with the player component and its camera.</summary>
     public static SceneObject Build(Vector3 position, Quaternion rotation, string name)
     {
-        var root = new SceneObject(name) { Tag = Strings.PlayerContainerTag };
+        var root = new SceneObject(name) { Tag = Tags.PlayerContainer };
         root.Transform.SetPositionAndRotation(position, rotation);
         var fps = new SceneObject("FPS", root.Transform);
-        var body = new SceneObject("Player", fps.Transform) { Tag = Strings.PlayerTag };
-        var eye = new SceneObject("Main Camera", body.Transform) { Tag = "MainCamera" };
+        var body = new SceneObject("Player", fps.Transform) { Tag = Tags.Player };
+        var eye = new SceneObject("Main Camera", body.Transform) { Tag = Tags.MainCamera };
         eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var cam = eye.AddComponent<Camera>();
         cam.FieldOfView = 65f;

@@ -38,7 +38,7 @@ public partial class SurvivalManager
         EngineGui.Skin = skin;
         if (isPaused) { OnGUIPause(); return; }
         if (!guiOn) return;
-        var state = (LevelState)levelState;
+        var state = State;
         if (state == LevelState.End) { OnGUIEnd(); return; }
         if (playerState == PlayerState.Disconnect) { OnGUIDisconnect(); return; }
         if (playerState == PlayerState.Dead) { OnGUIDeath(); return; }
@@ -56,7 +56,7 @@ public partial class SurvivalManager
     protected virtual void OnGUIPlay(string? title)
     {
         if (player == null || isPaused) return;
-        if (levelState == (int)LevelState.BetweenWaves)
+        if (State == LevelState.BetweenWaves)
         {
             float b = BreakLength;
             float f = MathF.Min(1f, (b - stateRemainingTime) / b);
@@ -68,7 +68,7 @@ public partial class SurvivalManager
         bool shop = IsShopOpen();
         if (title != null && !shop)
             EngineGui.Label(new Rect(0, 20, World.Platform.ScreenWidth, 140), title, LabelStyle(DGUI.FontSize6XLarge, TextAnchor.MiddleCenter, bold: true));
-        if (levelState == (int)LevelState.WarmUp && !shop)
+        if (State == LevelState.WarmUp && !shop)
             DGUI.Label(20, 5, 10, 2, timeValue.Of((int)MathF.Ceiling(stateRemainingTime)), LabelStyle(DGUI.FontSize3XLarge, TextAnchor.MiddleCenter), DGUI.HAlign.CENTER);
         if (!shop)
         {

@@ -88,8 +88,7 @@ public partial class SurvivalManager
         pointToSpawnZombie = point;
 
         var position = point.Position;
-        var physics = MatchServices.Physics;
-        if (physics != null && physics.Raycast(point.Position, -Vector3.UnitY, ZombieGroundProbe, GroundLayersMask, out var hit, out _))
+        if (match.Physics.Raycast(point.Position, -Vector3.UnitY, ZombieGroundProbe, Layers.LevelGeometryMask, out var hit, out _))
             position = hit;
         var rotation = point.Rotation;
         float health = ZombieHealth(currentWave);

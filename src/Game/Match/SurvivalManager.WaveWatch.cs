@@ -63,7 +63,7 @@ public partial class SurvivalManager
     private List<SceneObject> FindLivingZombies()
     {
         livingZombies.Clear();
-        foreach (var o in SceneObject.FindObjectsWithTag(Strings.ZombieTag))
+        foreach (var o in SceneObject.FindObjectsWithTag(Tags.Zombie))
             if (o.GetComponent<ISurvivalZombie>() is { IsDown: false }) livingZombies.Add(o);
         return livingZombies;
     }

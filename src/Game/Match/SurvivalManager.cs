@@ -81,7 +81,7 @@ public partial class SurvivalManager : LevelManager
         Time.TimeScale = 1f;
         UpdateButtons();
         SetStateEnd(Constants.WarmUpTimeout);
-        levelState = (int)LevelState.WarmUp;
+        State = LevelState.WarmUp;
     }
 
     public override void OnReceiveLevelSyncData() => DoSurvivalActions();
@@ -108,7 +108,7 @@ public partial class SurvivalManager : LevelManager
 
     public override void Update()
     {
-        var state = (LevelState)levelState;
+        var state = State;
         if (state != LevelState.None && IsMasterClient() && IsStateTimeOver())
         {
             if (state == LevelState.WarmUp)
@@ -124,21 +124,21 @@ public partial class SurvivalManager : LevelManager
             }
         }
 
-        if (levelState == (int)LevelState.BetweenWaves)
+        if (State == LevelState.BetweenWaves)
         {
             if (isSinglePlayer && betweenWavesTimerMultiplier > 0f) stateEndTime -= Time.DeltaTime * betweenWavesTimerMultiplier;
             if (playerState == PlayerState.Dead) RevivePlayer(false);
         }
 
         // The timer keeps running while the cap holds zombies back, so a death lets the next one in at once.
-        if (levelState == (int)LevelState.PlayingWave && spawnedZombies < targetZombies && IsMasterClient())
+        if (State == LevelState.PlayingWave && spawnedZombies < targetZombies && IsMasterClient())
         {
             zombieSpawnTimer += Time.DeltaTime;
             if (aliveZombies <= Constants.MaxConcurrentZombies - 1 && zombieSpawnTimer >= Constants.ZombieSpawnTimeout(currentWave))
                 SpawnZombie(ZombieSpawn.Ground, IsBossTurn(currentWave, spawnedZombies, targetZombies));
         }
 
-        if (!isSinglePlayer && levelState == (int)LevelState.PlayingWave && IsMasterClient())
+        if (!isSinglePlayer && State == LevelState.PlayingWave && IsMasterClient())
         {
             ReportWaveProgress();
             ReconcileZombieCount();
@@ -155,10 +155,10 @@ public partial class SurvivalManager : LevelManager
         }
 
         // The advert owns the screen while it shows: its close button, not the pause menu.
-        if (levelState != (int)LevelState.End && playerState != PlayerState.Disconnect && !IsAdvertShowing() && Input.GetKeyDown(Key.Escape)) ToggleGame();
+        if (State != LevelState.End && playerState != PlayerState.Disconnect && !IsAdvertShowing() && Input.GetKeyDown(Key.Escape)) ToggleGame();
 
         // An empty roster means the avatars have not arrived yet, not that everyone is dead.
-        if (!isSinglePlayer && levelState is not ((int)LevelState.End or (int)LevelState.None)
+        if (!isSinglePlayer && State is not (LevelState.End or LevelState.None)
             && roster is { Count: > 0 } r && !r.HasAnyoneInTeam(Team.None))
             EndGame(0, -1);
     }
@@ -172,7 +172,7 @@ public partial class SurvivalManager : LevelManager
         currentWave = currentWave + 1;
         targetZombies = ZombieCount(currentWave);
         healthpackZombie = Rng.Range((int)MathF.Floor(0.5f * targetZombies), targetZombies);
-        levelState = (int)LevelState.PlayingWave;
+        State = LevelState.PlayingWave;
         CloseShop();
         UpdateButtons();
         if (isSinglePlayer) UpdateMaxWave(currentWave);
@@ -225,7 +225,7 @@ public partial class SurvivalManager : LevelManager
 
     private void CheckWaveEnd()
     {
-        if (deadZombies < targetZombies || levelState != (int)LevelState.PlayingWave || !IsMasterClient() || breakRoutine != null) return;
+        if (deadZombies < targetZombies || State != LevelState.PlayingWave || !IsMasterClient() || breakRoutine != null) return;
         breakRoutine = StartRoutine(StartBreakBetweenWavesDelayed(BreakDelayAfterLastKill));
     }
 
@@ -235,13 +235,13 @@ public partial class SurvivalManager : LevelManager
         breakRoutine = null;
         // The match may have ended meanwhile (the last kill and the player's death together): stay ended. The master
         // role may have moved on too: then the new master calls the break, not this participant.
-        if (levelState == (int)LevelState.PlayingWave && IsMasterClient()) StartBreakBetweenWaves();
+        if (State == LevelState.PlayingWave && IsMasterClient()) StartBreakBetweenWaves();
     }
 
     public void StartBreakBetweenWaves()
     {
         SetStateEnd(isSinglePlayer ? SinglePlayerBreak : Constants.BetweenWavesTimeout);
-        levelState = (int)LevelState.BetweenWaves;
+        State = LevelState.BetweenWaves;
         Log.Info($"Wave {currentWave} cleared; break");
         betweenWavesTimerMultiplier = 0f;
         if (!isSinglePlayer) session.SendToOthers("WaveBreak");

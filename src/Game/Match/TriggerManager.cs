@@ -19,9 +19,9 @@ public sealed class TriggerManager : Behaviour
         if (barrierManager == null) return;
         if (triggerType == TriggerType.Break)
         {
-            if (who.CompareTag(Strings.ZombieTag)) barrierManager.ToggleBreakArea(inside);
+            if (who.CompareTag(Tags.Zombie)) barrierManager.ToggleBreakArea(inside);
         }
-        else if (who.CompareTag(Strings.PlayerTag) || who.CompareTag(Strings.PlayerContainerTag))
+        else if (who.CompareTag(Tags.Player) || who.CompareTag(Tags.PlayerContainer))
             barrierManager.ToggleRepairArea(inside);
     }
 }

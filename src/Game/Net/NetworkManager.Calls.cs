@@ -32,7 +32,7 @@ public sealed partial class NetworkManager
     private static LevelManager? ManagerWithState()
     {
         var lm = LevelManager.instance;
-        return lm != null && lm.levelState != (int)LevelState.None ? lm : null;
+        return lm != null && lm.State != LevelState.None ? lm : null;
     }
 
     private void OnSyncRoomProperty(in RpcCall call)

@@ -125,7 +125,7 @@ public sealed partial class NetworkManager
         }
         PlayerManager.RemovePlayer(player.ActorNumber);
         if (player.ActorNumber == CurrentMaster) SwitchMasterClient();
-        if (lm != null && lm.levelState != (int)LevelState.End) lm.OpenRoom();
+        if (lm != null && lm.State != LevelState.End) lm.OpenRoom();
     }
 
     private void OnConnectionGone(string reason) => LostRoom();

@@ -46,18 +46,24 @@ public sealed partial class NetworkManager : Behaviour, ISession, IMatchNetwork
 
     public NetworkSystem Network => system;
 
+    /// <summary>True when the level being played is a room's match (the manager is then the world's session).</summary>
+    public static bool isOnlineMatch => PlayerPrefs.GetInt(Strings.IsSinglePlayer, 1) != 1;
+
+    /// <summary>The level's roster, made with the session object.</summary>
+    public PlayerManager roster => GetComponent<PlayerManager>()!;
+
     /// <summary>Builds the session object of a level scene (its communicator view and roster come with it).</summary>
     public static NetworkManager Create()
     {
         var obj = new SceneObject("NetworkManager");
         obj.AddComponent<NetworkView>().ViewId = CommunicatorViewId;
+        obj.AddComponent<PlayerManager>();
         return obj.AddComponent<NetworkManager>();
     }
 
     public override void Awake()
     {
         me = this;
-        ZombieServices.Network ??= new ZombieNetworkAdapter();
         system = NetworkSystem.Of(World);
         system.Manager = this;
         client = system.Client;
@@ -73,10 +79,9 @@ public sealed partial class NetworkManager : Behaviour, ISession, IMatchNetwork
         client.Connected += OnReconnected;
         MasterClientSwitched += OnOwnMasterSwitched;
         trackedMaster = ServiceMasterProperty ?? 0;
-        if (PlayerPrefs.GetInt(Strings.IsSinglePlayer, 1) != 1)
+        if (isOnlineMatch)
         {
             Session.Current = this;
-            MatchServices.Network = this;
             GameLogManager.SendHook = SendGameLog;
         }
     }
@@ -94,7 +99,6 @@ public sealed partial class NetworkManager : Behaviour, ISession, IMatchNetwork
         MasterClientSwitched -= OnOwnMasterSwitched;
         PlayerManager.RemovePlayer(LocalActor);
         if (system.Manager == this) system.Manager = null;
-        if (MatchServices.Network == this) MatchServices.Network = null;
         if (GameLogManager.SendHook == (Action<string>)SendGameLog) GameLogManager.SendHook = null;
         if (me == this) me = null;
         // Outside a room nothing is left to talk to; the match code still asks the session after this.

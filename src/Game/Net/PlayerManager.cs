@@ -30,13 +30,11 @@ public sealed class PlayerManager : Behaviour, IPlayerRoster
     public override void Awake()
     {
         me = this;
-        MatchServices.Roster = this;
         averagePing = NetworkSystem.Of(World).Client.Ping;
     }
 
     public override void OnDestroy()
     {
-        if (MatchServices.Roster == this) MatchServices.Roster = null;
         if (me == this) me = null;
     }
 

@@ -19,6 +19,10 @@ namespace Holdout.Game.Player;
 /// </summary>
 public sealed class FPSPlayer : Behaviour, IGUI
 {
+    private MatchContext? matchContext;
+    /// <summary>The level's match context, looked up once.</summary>
+    private MatchContext match => matchContext ??= MatchContext.Of(World);
+
     public enum ReticleColor
     {
         Default = 0,
@@ -40,12 +44,6 @@ public sealed class FPSPlayer : Behaviour, IGUI
     public const float ReticleRange = 200f;
     public const string HammeringObject = "Hammering";
 
-    /// <summary>Pairs of layers that never collide while a player is in the level.</summary>
-    private static readonly (int, int)[] ignoredLayerPairs =
-    {
-        (11, 12), (12, 12), (11, 9), (9, 13), (8, 2), (8, 13), (8, 12), (8, 11), (8, 10), (8, 9),
-    };
-
     public float hitPoints = 100f;
     public float maximumHitPoints = 100f;
     public float timeLastDamaged;
@@ -59,8 +57,8 @@ public sealed class FPSPlayer : Behaviour, IGUI
     public string? firstAidKit = "FirstAidKit";
     public Camera? mainCam;
     public Camera? weaponCam;
-    public int mainCamDefaultCullingMask = -1;
-    public int weaponCamDefaultCullingMask = -1;
+    public int mainCamDefaultCullingMask = Layers.Everything;
+    public int weaponCamDefaultCullingMask = Layers.Everything;
     public bool zoomed;
     public readonly List<MeshRenderer> arms = new();
     public GameMode gameMode;
@@ -103,8 +101,8 @@ public sealed class FPSPlayer : Behaviour, IGUI
         weapons ??= SceneObject.GetComponentInParent<IPlayerWeapons>() ?? Transform.Root.SceneObject.GetComponentInChildren<IPlayerWeapons>();
         if (mainCam != null) mainCamDefaultCullingMask = mainCam.CullingMask;
         if (weaponCam != null) weaponCamDefaultCullingMask = weaponCam.CullingMask;
-        var physics = MatchServices.Physics;
-        if (physics != null) foreach (var (a, b) in ignoredLayerPairs) physics.IgnoreLayerCollision(a, b);
+        var physics = match.Physics;
+        foreach (var (a, b) in Layers.PlayerLevelIgnoredPairs) physics.IgnoreLayerCollision(a, b);
         StartRoutine(FadeIn());
     }
 
@@ -121,7 +119,7 @@ public sealed class FPSPlayer : Behaviour, IGUI
     {
         var lm = LevelManager.instance;
         var mode = lm?.gameMode ?? gameMode;
-        var roster = MatchServices.Roster;
+        var roster = match.Roster;
         int self = session.LocalActor;
         // Invulnerability protects only the competitive starts; survival spawns are never shielded.
         if (mode != GameMode.Survival && roster != null && roster.GetInvulnerabality(self)) return false;
@@ -191,7 +189,7 @@ public sealed class FPSPlayer : Behaviour, IGUI
             lm.HideButtons();
             lm.playerState = PlayerState.Dying;
         }
-        if (isOnline) MatchServices.Roster?.SetAlive(session.LocalActor, false);
+        if (isOnline) match.Roster.SetAlive(session.LocalActor, false);
     }
 
     private IEnumerator FadeOut()
@@ -243,21 +241,21 @@ public sealed class FPSPlayer : Behaviour, IGUI
         LevelManager.PlayClipAtPoint(firstAidKit, CameraPosition, 1f);
     }
 
-    public void ToggleRepairSound(bool isPlaying) => MatchServices.Audio?.SetLooping(HammeringObject, isPlaying);
+    public void ToggleRepairSound(bool isPlaying) => match.Audio?.SetLooping(HammeringObject, isPlaying);
 
     /// <summary>Off: nothing is drawn by either camera and nothing is heard; on: both masks and the listener back.</summary>
     public void ToggleCams(bool isOn)
     {
-        if (mainCam != null) mainCam.CullingMask = isOn ? mainCamDefaultCullingMask : 0;
-        if (weaponCam != null) weaponCam.CullingMask = isOn ? weaponCamDefaultCullingMask : 0;
-        MatchServices.Audio?.SetListenerEnabled(isOn);
+        if (mainCam != null) mainCam.CullingMask = isOn ? mainCamDefaultCullingMask : Layers.Nothing;
+        if (weaponCam != null) weaponCam.CullingMask = isOn ? weaponCamDefaultCullingMask : Layers.Nothing;
+        match.Audio?.SetListenerEnabled(isOn);
     }
 
     // ---- reticle ----
 
     public override void FixedUpdate()
     {
-        var physics = MatchServices.Physics;
+        var physics = match.Physics;
         if (physics == null || mainCam == null || weapons is not { HasCurrentWeapon: true }) return;
         var forward = mainCam.Transform.Forward;
         var origin = DGUI.ScreenCenterToWorld(mainCam) + forward * 0.8f;
@@ -270,11 +268,11 @@ public sealed class FPSPlayer : Behaviour, IGUI
     public ReticleColor? ReticleFor(SceneObject? hit)
     {
         if (hit == null) return ReticleColor.Default;
-        if (hit.Layer is 13 or 22) return ReticleColor.Enemy;
-        if (hit.Layer != 11) return null;
+        if (Layers.IsEnemy(hit.Layer)) return ReticleColor.Enemy;
+        if (hit.Layer != Layers.Avatar) return null;
         var avatar = hit.GetComponentInParent<ISoldierAvatar>();
         if (avatar == null) return null;
-        var roster = MatchServices.Roster;
+        var roster = match.Roster;
         var mode = LevelManager.instance?.gameMode ?? gameMode;
         Team own = roster?.GetTeam(session.LocalActor) ?? Team.None;
         Team theirs = roster?.GetTeam(avatar.ownerId) ?? Team.None;

@@ -15,7 +15,7 @@ public sealed class LevelManagerMatch : IPlayerMatch
 
     private static LevelManager? lm => LevelManager.instance;
 
-    public bool IsPlayingWave => lm is not { } m || m.levelState == (int)LevelState.PlayingWave;
+    public bool IsPlayingWave => lm is not { } m || m.State == LevelState.PlayingWave;
 
     public bool IsLocalPlayerInvulnerable => lm is { playerState: PlayerState.Invulnerable };
 
@@ -28,14 +28,14 @@ public sealed class LevelManagerMatch : IPlayerMatch
             if (Time.TimeScale <= 0f) return true;
             var m = lm;
             if (m == null) return false;
-            var state = (LevelState)m.levelState;
+            var state = m.State;
             return m.isPaused || ShopManager.isShopOn || m.needRest || m.showGrenade || state is LevelState.End or LevelState.None or LevelState.Paused
                    || m.playerState is PlayerState.Dying or PlayerState.Dead or PlayerState.Disconnect;
         }
     }
 
     public bool MovementFrozen
-        => lm is { } m && m.gameMode != GameMode.Survival && m.levelState == (int)LevelState.WarmUp && m.stateRemainingTime < 6f;
+        => lm is { } m && m.gameMode != GameMode.Survival && m.State == LevelState.WarmUp && m.stateRemainingTime < 6f;
 
     public void ToggleShop()
     {

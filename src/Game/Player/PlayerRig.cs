@@ -11,10 +11,6 @@ namespace Holdout.Game.Player;
 /// </summary>
 public sealed class PlayerRig : Behaviour
 {
-    /// <summary>The player's own body; shots and the reticle ray never see it.</summary>
-    public const int BodyLayer = 8;
-    /// <summary>First-person weapon models and arms, seen only by the weapon camera.</summary>
-    public const int WeaponLayer = 31;
     public const float EyeHeight = 1.62f;
 
     public SceneObject body = null!;

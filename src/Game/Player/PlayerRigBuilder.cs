@@ -21,29 +21,23 @@ public static class PlayerRigBuilder
     public const float CapsuleHeight = 1.8f;
     public const float CapsuleRadius = 0.35f;
 
-    /// <summary>Layers the player's capsule walks through: triggers, props, climb geometry, avatars, barricades, zombies.</summary>
-    public const int WalksThrough = (1 << 2) | (1 << 9) | (1 << 10) | (1 << 11) | (1 << 12) | (1 << 13) | (1 << PlayerRig.WeaponLayer);
-
     /// <summary>
     /// Builds the rig at a spawn point. <paramref name="addPlayerComponent"/> runs while the rig is still
     /// inactive, so whatever it adds to <see cref="PlayerRig.body"/> wakes with every link in place.
     /// </summary>
-    /// <summary>The layer zombies search, beside the soldiers' 11, for a player to strike.</summary>
-    public const int ZombieTargetLayer = 27;
-
     public static PlayerRig Build(string name, Vector3 position, Quaternion rotation, Action<PlayerRig>? addPlayerComponent = null)
     {
-        var root = new SceneObject(name) { Tag = Strings.PlayerContainerTag };
+        var root = new SceneObject(name) { Tag = Tags.PlayerContainer };
         root.SetActive(false);
         root.Transform.Position = position;
         var rig = root.AddComponent<PlayerRig>();
 
         var fps = new SceneObject("FPS", root.Transform);
-        var body = new SceneObject("Player", fps.Transform) { Tag = Strings.PlayerTag, Layer = PlayerRig.BodyLayer };
+        var body = new SceneObject("Player", fps.Transform) { Tag = Tags.Player, Layer = Layers.PlayerBody };
         body.Transform.LocalPosition = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
         body.Transform.Rotation = FirstPersonController.YawOnly(rotation);
         // What zombie blows look for (layer 27): the body itself sits on a layer of its own so our shots pass it.
-        var blowTarget = new SceneObject("Zombie Target", body.Transform) { Layer = ZombieTargetLayer };
+        var blowTarget = new SceneObject("Zombie Target", body.Transform) { Layer = Layers.ZombieTarget };
         var blowShape = blowTarget.AddComponent<CapsuleCollider>();
         blowShape.Radius = CapsuleRadius;
         blowShape.Height = CapsuleHeight;
@@ -52,7 +46,7 @@ public static class PlayerRigBuilder
         capsule.Height = CapsuleHeight;
         capsule.Radius = CapsuleRadius;
         capsule.StepOffset = 0.4f;
-        capsule.CollisionMask = ~WalksThrough;
+        capsule.CollisionMask = ~Layers.PlayerWalksThroughMask;
         var controller = body.AddComponent<FirstPersonController>();
         controller.characterController = capsule;
         var input = body.AddComponent<InputControl>();
@@ -70,12 +64,12 @@ public static class PlayerRigBuilder
         foreach (var clip in WeaponClips.ForCamera()) moves.AddClip(clip);
         var bone = new SceneObject(WeaponClips.CameraBone, movesObj.Transform);
 
-        var camObj = new SceneObject("Main Camera", bone.Transform) { Tag = "MainCamera" };
+        var camObj = new SceneObject("Main Camera", bone.Transform) { Tag = Tags.MainCamera };
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 65f;
         cam.NearClip = 0.05f;
         cam.FarClip = 400f;
-        cam.CullingMask = ~(1 << PlayerRig.WeaponLayer);
+        cam.CullingMask = Layers.MainCameraCullingMask;
         camObj.AddComponent<AudioListener>();
         var weaponCamObj = new SceneObject("Weapon Camera", camObj.Transform);
         var weaponCam = weaponCamObj.AddComponent<Camera>();
@@ -84,9 +78,9 @@ public static class PlayerRigBuilder
         weaponCam.FieldOfView = cam.FieldOfView;
         weaponCam.NearClip = 0.01f;
         weaponCam.FarClip = 4f;
-        weaponCam.CullingMask = 1 << PlayerRig.WeaponLayer;
+        weaponCam.CullingMask = Layers.FirstPersonWeaponMask;
 
-        var holderObj = new SceneObject("Weapons", camObj.Transform) { Layer = PlayerRig.WeaponLayer };
+        var holderObj = new SceneObject("Weapons", camObj.Transform) { Layer = Layers.FirstPersonWeapon };
         var weapons = holderObj.AddComponent<PlayerWeapons>();
         weapons.shotSource = FlatSource(holderObj);
         weapons.otherSource = FlatSource(holderObj);

@@ -284,7 +284,7 @@ public sealed class PlayerWeapons : Behaviour, IShopCustomer, IPlayerWeapons
     public bool HasCurrentWeapon => CurrentWeaponBehaviorComponent != null;
     public int bulletsLeft => bulletsLeftInHand;
     public int ammo => ammoInHand;
-    public int bulletMask => CurrentWeaponBehaviorComponent?.bulletMask ?? 0;
+    public int bulletMask => CurrentWeaponBehaviorComponent?.bulletMask ?? Layers.Nothing;
 
     public void UpgradeWeapon(int index, UpgradeType upgradeType, float amount)
     {

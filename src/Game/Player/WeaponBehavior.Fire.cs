@@ -6,6 +6,7 @@ using Holdout.Game.Actors;
 using Holdout.Game.Foundation;
 using Holdout.Game.Player.Kit;
 using Physics = Holdout.Engine.Physics.Physics;
+using Holdout.Game.Match;
 
 namespace Holdout.Game.Player;
 
@@ -184,16 +185,16 @@ public sealed partial class WeaponBehavior
         int layer = obj.Layer;
         switch (layer)
         {
-            case DamageableProp.FallingLayer:
+            case Layers.FallingProp:
             {
                 var prop = obj.GetComponentInParent<DamageableProp>();
                 if (prop is { kind: PropKind.Falls }) prop.ApplyDamage(damage, direction);
                 break;
             }
-            case AvatarLayer:
+            case Layers.Avatar:
                 HitAvatar(hit, direction);
                 break;
-            case ZombieLayer:
+            case Layers.ZombieBodyPart:
             {
                 shotHitRangeRatio = hit.Distance / range;
                 damageMultiplier = shotHitRangeRatio < 1f ? rangeCurve.Evaluate(shotHitRangeRatio) : 0f;
@@ -201,19 +202,19 @@ public sealed partial class WeaponBehavior
                 hit.Transform.Root.SceneObject.Send<IApplyDamage, ZombieCollisionInfo>(info, static (r, a) => r.ApplyDamage(a));
                 break;
             }
-            case DamageableProp.BreakingLayer:
+            case Layers.BreakingProp:
             {
                 var prop = obj.GetComponentInParent<DamageableProp>();
                 if (prop is { kind: PropKind.Breaks or PropKind.Explodes or PropKind.Mine }) prop.ApplyDamage(damage, direction);
                 break;
             }
         }
-        if (layer != AvatarLayer && layer != ZombieLayer) ImpactEffects.Show(hit.Point, hit.Normal, obj.Tag);
+        if (layer != Layers.Avatar && layer != Layers.ZombieBodyPart) ImpactEffects.Show(hit.Point, hit.Normal, obj.Tag);
     }
 
     private void HitAvatar(RaycastHit hit, Vector3 direction)
     {
-        var teams = WeaponServices.Teams;
+        var teams = MatchContext.Of(World).Teams;
         var root = hit.Transform.Root.SceneObject;
         if (teams == null || !teams.TryGetOwnerTeam(root, out var theirs)) return;
         shotHitRangeRatio = hit.Distance / range;

@@ -17,8 +17,6 @@ namespace Holdout.Game.Player;
 /// </summary>
 public sealed partial class WeaponBehavior : Behaviour
 {
-    public const int AvatarLayer = 11;
-    public const int ZombieLayer = 13;
     public const string FireRoutine = "FireOneShot";
     public const string ReloadRoutine = "Reload";
     public const string ShellRoutine = "SpawnShell";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Content.Audio;
 
 namespace Holdout.Game.Tools;
 
@@ -40,21 +41,20 @@ public sealed class BurstWithSound : Behaviour
         source.Play();
     }
 
-    /// <summary>A falling sine with a noisy attack: 0.35 s, mono, 44.1 kHz.</summary>
+    /// <summary>A falling sine with a noisy attack: 0.35 s, mono.</summary>
     private static AudioClip Thump()
     {
-        const int rate = 44100;
-        int n = (int)(rate * 0.35f);
+        int n = (int)(Synth.Rate * 0.35f);
         var samples = new float[n];
         var rng = new Random(3);
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)rate;
+            float t = i / (float)Synth.Rate;
             float env = MathF.Exp(-t * 12f);
             float pitch = 140f * MathF.Exp(-t * 6f) + 45f;
             float noise = t < 0.02f ? (float)(rng.NextDouble() * 2 - 1) * (1f - t / 0.02f) : 0f;
             samples[i] = (MathF.Sin(MathF.Tau * pitch * t) * env + noise * 0.6f) * 0.8f;
         }
-        return AudioClip.FromSamples("thump", samples, 1, rate);
+        return AudioClip.FromSamples("thump", samples, 1, Synth.Rate);
     }
 }

@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Audio;
@@ -39,7 +40,7 @@ public static class SandboxScene
         sun.AddComponent<Light>().Intensity = 1.1f;
         sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.5f, -0.8f, -0.3f), Vector3.UnitY);
 
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         cam.Transform.Position = new Vector3(0, 11, 17);
         cam.Transform.LookAt(new Vector3(0, 0, 0));
         cam.AddComponent<Camera>().FieldOfView = 60f;

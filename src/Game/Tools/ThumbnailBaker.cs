@@ -27,7 +27,7 @@ public sealed class ThumbnailBaker : PictureBaker
         {
             SceneManager.LoadScene(LevelCatalog.SceneName(i));
             var pose = LevelCatalog.Load(i).Thumbnail;
-            var cam = new SceneObject("Thumbnail Camera") { Tag = "MainCamera" };
+            var cam = new SceneObject("Thumbnail Camera") { Tag = Tags.MainCamera };
             cam.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
             cam.AddComponent<Camera>().FieldOfView = pose.FieldOfView;
             // A few frames so light data, fog and moving scenery settle.

@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Collections;
 using System.Numerics;
 using Holdout.Engine.Core;
@@ -31,7 +32,7 @@ public sealed class WeaponPictureBaker : PictureBaker
         rs.FogEnabled = false;
         rs.AmbientColor = new Color(0.32f, 0.32f, 0.34f);
 
-        var cam = new SceneObject("Weapon Picture Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Weapon Picture Camera") { Tag = Tags.MainCamera };
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
         camera.Clear = CameraClear.SolidColor;

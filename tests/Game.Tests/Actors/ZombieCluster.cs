@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Game.Actors;
 using Holdout.Multiplayer.Protocol;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Actors;
 
@@ -25,7 +26,7 @@ public sealed class ZombieCluster
     {
         members.Add((level, actor));
         level.World.MakeCurrent();
-        ZombieServices.Network = new Endpoint(this, actor);
+        TestMatchContext.Replace(level.World, c => c with { ZombieNetwork = new Endpoint(this, actor) });
     }
 
     private sealed class Endpoint(ZombieCluster cluster, int actor) : IZombieNetwork

@@ -26,7 +26,7 @@ public sealed class ZombieContentTests
         using var level = new ZombieLevel();
         var obj = level.World.Prefabs.Instantiate(name, Vector3.Zero, Quaternion.Identity);
         var z = obj.GetComponent<NetworkZombie>()!;
-        Assert.Equal(Strings.ZombieTag, obj.Tag);
+        Assert.Equal(Tags.Zombie, obj.Tag);
         Assert.NotNull(obj.GetComponent<Animator>()!.Controller);
         Assert.NotNull(obj.GetComponent<Rigidbody>());
         Assert.True(z.screamingClips.Length >= 4);
@@ -45,10 +45,10 @@ public sealed class ZombieContentTests
         {
             if (c.SceneObject == obj) continue;
             Assert.StartsWith("mixamorig:", c.SceneObject.Name);
-            Assert.Equal(ZombieModel.BodyPartLayer, c.SceneObject.Layer);
+            Assert.Equal(Layers.ZombieBodyPart, c.SceneObject.Layer);
             tags.Add(c.SceneObject.Tag);
         }
-        Assert.Equal(new HashSet<string> { NetworkZombie.HeadTag, NetworkZombie.TorsoTag, NetworkZombie.ArmTag, NetworkZombie.LegTag }, tags);
+        Assert.Equal(new HashSet<string> { Tags.BodyPartHead, Tags.BodyPartTorso, Tags.BodyPartArm, Tags.BodyPartLeg }, tags);
         Assert.Equal(Strings.BossZombieNames.Contains(name), z.isBoss);
     }
 

@@ -25,7 +25,7 @@ public sealed class ZombieDamageTests
     {
         var (level, z) = Standing(250f);
         using var _ = level;
-        z.SceneObject.Send<IApplyDamage, ZombieCollisionInfo>(Hit(NetworkZombie.HeadTag, 100f, HumanoidBones.Head), static (r, h) => r.ApplyDamage(h));
+        z.SceneObject.Send<IApplyDamage, ZombieCollisionInfo>(Hit(Tags.BodyPartHead, 100f, HumanoidBones.Head), static (r, h) => r.ApplyDamage(h));
         Assert.Equal(ZombieState.Dead, z.state);
         Assert.Equal(0f, z.health);
         var score = Assert.Single(level.Reports.scores);
@@ -41,7 +41,7 @@ public sealed class ZombieDamageTests
         var (level, z) = Standing(250f);
         using var _ = level;
         z.state = ZombieState.OnTheAir;
-        z.ApplyDamage(Hit(NetworkZombie.TorsoTag, 10f));
+        z.ApplyDamage(Hit(Tags.BodyPartTorso, 10f));
         Assert.Equal(226f, z.health, 4);
         Assert.False(Assert.Single(level.Reports.scores).killed);
     }
@@ -54,7 +54,7 @@ public sealed class ZombieDamageTests
     {
         var (level, z) = Standing(health);
         using var _ = level;
-        z.ApplyDamage(Hit(NetworkZombie.ArmTag, damage));
+        z.ApplyDamage(Hit(Tags.BodyPartArm, damage));
         Assert.Equal(dies, z.state == ZombieState.Dead);
         Assert.Equal(dies ? 1 : 0, level.Reports.deaths.Count);
     }
@@ -64,11 +64,11 @@ public sealed class ZombieDamageTests
     {
         var (level, z) = Standing(300f);
         using var _ = level;
-        z.ApplyDamage(Hit(NetworkZombie.LegTag, 10f));
+        z.ApplyDamage(Hit(Tags.BodyPartLeg, 10f));
         Assert.True(z.triggers[ZombieAnimStates.reaction]);
         z.Kill(null, Vector3.Zero, 0);
         float left = z.health;
-        z.ApplyDamage(Hit(NetworkZombie.HeadTag, 50f));
+        z.ApplyDamage(Hit(Tags.BodyPartHead, 50f));
         z.Kill(null, Vector3.Zero, 0);
         Assert.Equal(left, z.health);
         Assert.Single(level.Reports.deaths);
@@ -93,7 +93,7 @@ public sealed class ZombieDamageTests
         using var _ = level;
         level.Run(1f);
         var headBefore = z.head!.Position;
-        z.ApplyDamage(new ZombieCollisionInfo(100f, NetworkZombie.HeadTag, headBefore, -Vector3.UnitZ, null, Vector3.UnitZ, HumanoidBones.Head, 300));
+        z.ApplyDamage(new ZombieCollisionInfo(100f, Tags.BodyPartHead, headBefore, -Vector3.UnitZ, null, Vector3.UnitZ, HumanoidBones.Head, 300));
         var ragdoll = Holdout.Engine.Core.SceneObject.FindObjectOfType<CreateRagdoll>();
         Assert.NotNull(ragdoll);
         Assert.Equal(HumanoidBones.Head, ragdoll!.PushedBone);
@@ -114,7 +114,7 @@ public sealed class ZombieDamageTests
     {
         var (level, z) = Standing(50f, ZombieSpawn.Climb);
         using var _ = level;
-        z.ApplyDamage(Hit(NetworkZombie.TorsoTag, 100f, "no such bone"));
+        z.ApplyDamage(Hit(Tags.BodyPartTorso, 100f, "no such bone"));
         var ragdoll = Holdout.Engine.Core.SceneObject.FindObjectOfType<CreateRagdoll>();
         Assert.Equal(HumanoidBones.Spine2, ragdoll!.PushedBone);
     }
@@ -131,7 +131,7 @@ public sealed class ZombieDamageTests
         {
             var z = level.Spawn("ZombieRockstar", new Vector3(i * 2f - 30f, 0f, 0f), Vector3.UnitZ, ZombieSpawn.Ground, 20f);
             level.World.Step();
-            z.ApplyDamage(Hit(NetworkZombie.TorsoTag, 100f));
+            z.ApplyDamage(Hit(Tags.BodyPartTorso, 100f));
             level.World.Step();
             if (!z.SceneObject.IsDestroyed) animated = z;
         }

@@ -3,13 +3,14 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Actors;
 using Holdout.Game.Foundation;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Actors;
 
 public sealed class ZombieEffectsTests
 {
     private static ZombieCollisionInfo Headshot(float damage) =>
-        new(damage, NetworkZombie.HeadTag, new Vector3(0f, 1.7f, 0f), new Vector3(0f, 0f, -1f), null, new Vector3(0f, 0f, 1f), "mixamorig:Head", 200);
+        new(damage, Tags.BodyPartHead, new Vector3(0f, 1.7f, 0f), new Vector3(0f, 0f, -1f), null, new Vector3(0f, 0f, 1f), "mixamorig:Head", 200);
 
     [Fact]
     public void Headshots_start_one_slow_motion_camera_per_window_which_slows_the_game_then_restores_it()
@@ -18,7 +19,7 @@ public sealed class ZombieEffectsTests
         level.AddPlayer(new Vector3(0f, 0f, 30f));
         level.Bake();
         var weaponCamera = new SceneObject(level.World, "Weapon Camera", null).AddComponent<Camera>();
-        ZombieServices.WeaponCamera = () => weaponCamera;
+        TestMatchContext.Replace(level.World, c => c with { WeaponCamera = () => weaponCamera });
         var z = level.Spawn("ZombieYaku", Vector3.Zero, Vector3.UnitZ, ZombieSpawn.Ground, 100000f);
         level.World.Step();
 
@@ -58,7 +59,7 @@ public sealed class ZombieEffectsTests
         level.Bake();
         var z = level.Spawn("ZombieJill", Vector3.Zero, Vector3.UnitZ, ZombieSpawn.Ground, 100000f);
         level.World.Step();
-        var torso = new ZombieCollisionInfo(1f, NetworkZombie.TorsoTag, new Vector3(0f, 1.3f, 0f), -Vector3.UnitZ, null, Vector3.UnitZ, "mixamorig:Spine2", 100);
+        var torso = new ZombieCollisionInfo(1f, Tags.BodyPartTorso, new Vector3(0f, 1.3f, 0f), -Vector3.UnitZ, null, Vector3.UnitZ, "mixamorig:Spine2", 100);
         z.ApplyDamage(torso);
         z.ApplyDamage(torso);
         level.World.Step();

@@ -108,7 +108,7 @@ public sealed class ZombieEntryTests
         var barricade = new SceneObject(level.World, "Barricade", null);
         barricade.Transform.Position = new Vector3(0f, 0f, -4f);
         var barrier = barricade.AddComponent<TestBarrier>();
-        var trigger = new SceneObject(level.World, "Break zone", barricade.Transform) { Tag = NetworkZombie.BreakTriggerTag, Layer = 1 };
+        var trigger = new SceneObject(level.World, "Break zone", barricade.Transform) { Tag = Tags.BreakTrigger, Layer = 1 };
         trigger.Transform.LocalPosition = new Vector3(0f, 1f, -0.7f);
         trigger.Transform.Rotation = MathUtil.LookRotation(Vector3.UnitZ, Vector3.UnitY);
         var box = trigger.AddComponent<BoxCollider>();

@@ -6,6 +6,7 @@ using Holdout.Engine.Platform;
 using Holdout.Game.Actors;
 using Holdout.Game.Content.Zombies;
 using Holdout.Game.Foundation;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Actors;
 
@@ -22,8 +23,7 @@ public sealed class ZombieLevel : IDisposable
         Headless = new HeadlessWorld(seed: seed);
         World.MakeCurrent();
         ZombiePrefabs.RegisterAll(World);
-        ZombieServices.Roster = Roster;
-        ZombieServices.Match = Reports;
+        TestMatchContext.Install(World, zombieRoster: Roster, zombieMatch: Reports);
         Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(floorSize, 1f, floorSize));
     }
 
@@ -39,7 +39,7 @@ public sealed class ZombieLevel : IDisposable
 
     public TestPlayer AddPlayer(Vector3 at)
     {
-        var o = new SceneObject(World, "Player", null) { Tag = "Player", Layer = 11 };
+        var o = new SceneObject(World, "Player", null) { Tag = "Player", Layer = Layers.Avatar };
         o.Transform.Position = at;
         var c = o.AddComponent<CapsuleCollider>();
         c.Center = new Vector3(0f, 0.9f, 0f);

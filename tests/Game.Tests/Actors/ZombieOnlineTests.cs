@@ -86,7 +86,7 @@ public sealed class ZombieOnlineTests : IDisposable
         var shooter = new SceneObject(other.World, "Soldier", null).Transform;
         // The shooter's view is claimed by participant 1, but the call comes from 2: the credit goes to 2.
         cluster.shooters[shooter] = 1;
-        b.ApplyDamage(Hit(NetworkZombie.TorsoTag, 10f, shooter));
+        b.ApplyDamage(Hit(Tags.BodyPartTorso, 10f, shooter));
         Assert.Equal(500f, b.health);
         Assert.Equal(300f, a.health);
         cluster.Pump();
@@ -115,7 +115,7 @@ public sealed class ZombieOnlineTests : IDisposable
         var (a, b) = Create(ZombieSpawn.Climb, 100f);
         cluster.Run(0.5f);
         master.World.MakeCurrent();
-        a.ApplyDamage(Hit(NetworkZombie.HeadTag, 100f));
+        a.ApplyDamage(Hit(Tags.BodyPartHead, 100f));
         Assert.Equal(ZombieState.Dead, a.state);
         // A climber always falls as a ragdoll: the other copy empties itself, then the networked destruction removes it.
         cluster.Pump();
@@ -138,7 +138,7 @@ public sealed class ZombieOnlineTests : IDisposable
         master.World.MakeCurrent();
         // A climber falls as a ragdoll: the kill reaches the other copy, which empties itself and waits for the
         // destruction that follows; that never comes, the master is gone.
-        a.ApplyDamage(Hit(NetworkZombie.HeadTag, 100f));
+        a.ApplyDamage(Hit(Tags.BodyPartHead, 100f));
         cluster.DeliverFirstAndLoseTheRest(1);
         master.Dispose();
         Assert.Equal(ZombieState.Dead, b.state);

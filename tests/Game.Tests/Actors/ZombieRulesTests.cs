@@ -8,14 +8,14 @@ namespace Holdout.Game.Tests.Actors;
 public sealed class ZombieRulesTests
 {
     [Theory]
-    [InlineData(NetworkZombie.HeadTag, ZombieState.Walking, 3f)]
-    [InlineData(NetworkZombie.TorsoTag, ZombieState.Walking, 1.2f)]
-    [InlineData(NetworkZombie.ArmTag, ZombieState.Walking, 1f)]
-    [InlineData(NetworkZombie.LegTag, ZombieState.Crawling, 1f)]
+    [InlineData(Tags.BodyPartHead, ZombieState.Walking, 3f)]
+    [InlineData(Tags.BodyPartTorso, ZombieState.Walking, 1.2f)]
+    [InlineData(Tags.BodyPartArm, ZombieState.Walking, 1f)]
+    [InlineData(Tags.BodyPartLeg, ZombieState.Crawling, 1f)]
     [InlineData("Zombie", ZombieState.Walking, 1f)]
-    [InlineData(NetworkZombie.HeadTag, ZombieState.OnTheAir, 6f)]
-    [InlineData(NetworkZombie.TorsoTag, ZombieState.OnTheAir, 2.4f)]
-    [InlineData(NetworkZombie.LegTag, ZombieState.OnTheAir, 2f)]
+    [InlineData(Tags.BodyPartHead, ZombieState.OnTheAir, 6f)]
+    [InlineData(Tags.BodyPartTorso, ZombieState.OnTheAir, 2.4f)]
+    [InlineData(Tags.BodyPartLeg, ZombieState.OnTheAir, 2f)]
     public void Damage_multiplier_by_body_part_doubles_in_the_air(string tag, ZombieState state, float expected)
         => Assert.Equal(expected, NetworkZombie.DamageMultiplier(tag, state), 5);
 

@@ -41,7 +41,7 @@ public sealed class ZombieSurvivalTests
         level.RunUntil(() => m.levelState == (int)LevelState.PlayingWave && m.spawnedZombies >= 1, 60f);
         var z = SceneObject.FindObjectOfType<NetworkZombie>()!;
         int money = m.earnedMoney;
-        z.ApplyDamage(new ZombieCollisionInfo(500f, NetworkZombie.HeadTag, z.Transform.Position + Vector3.UnitY * 1.7f, -Vector3.UnitZ, null, Vector3.UnitZ, "mixamorig:Head", 200));
+        z.ApplyDamage(new ZombieCollisionInfo(500f, Tags.BodyPartHead, z.Transform.Position + Vector3.UnitY * 1.7f, -Vector3.UnitZ, null, Vector3.UnitZ, "mixamorig:Head", 200));
         Assert.Equal(ZombieState.Dead, z.state);
         Assert.Equal(1, m.deadZombies);
         Assert.Equal(1, m.deadZombiesByMe);

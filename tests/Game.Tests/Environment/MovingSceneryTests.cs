@@ -94,7 +94,7 @@ public sealed class MovingSceneryTests
         var zone = new SceneObject("Crush Zone").AddComponent<ElevatorCrushCollider>();
         var heard = new List<float>();
         zone.Squished += (_, volume) => heard.Add(volume);
-        x.player.SceneObject.Tag = Strings.PlayerTag;
+        x.player.SceneObject.Tag = Tags.Player;
         var body = x.player.SceneObject.AddComponent<CapsuleCollider>();
         x.player.hitPoints = before;
         zone.OnTriggerEnter(body);
@@ -111,9 +111,9 @@ public sealed class MovingSceneryTests
     {
         using var x = new MatchHarness(GameMode.Survival);
         var zone = new SceneObject("Crush Zone").AddComponent<ElevatorCrushCollider>();
-        x.player.SceneObject.Tag = Strings.ZombieTag;
+        x.player.SceneObject.Tag = Tags.Zombie;
         zone.OnTriggerEnter(x.player.SceneObject.AddComponent<CapsuleCollider>());
-        var crate = new SceneObject("Crate") { Tag = Strings.PlayerTag }.AddComponent<BoxCollider>();
+        var crate = new SceneObject("Crate") { Tag = Tags.Player }.AddComponent<BoxCollider>();
         zone.OnTriggerEnter(crate);
         Assert.Equal(100f, x.player.hitPoints);
         Assert.False(zone.fxPlayed);

@@ -7,18 +7,8 @@ using static Holdout.Game.Tests.Frontend.FrontendRig;
 
 namespace Holdout.Game.Tests.Frontend;
 
-public sealed class OptionsTests : IDisposable
+public sealed class OptionsTests
 {
-    // The controller keys are process-wide; put the defaults back for whoever runs next.
-    public void Dispose()
-    {
-        Constants.JKeyFire = 0;
-        Constants.JKeyReload = 1;
-        Constants.JKeySwitch = 2;
-        Constants.JKeyEscape = 3;
-        Constants.JKeyRepair = 4;
-    }
-
     private static MenuManager OpenOptions(Holdout.Engine.Platform.HeadlessWorld h)
     {
         h.Step();

@@ -81,7 +81,7 @@ public sealed class LevelContentTests
         {
             bool red = false, blue = false;
             foreach (var s in SceneObject.Find(LevelNames.PlayerSpawnPoints)!.Transform.Children)
-                if (s.CompareTag(LevelNames.RedSpawnTag)) red = true; else blue = true;
+                if (s.CompareTag(Tags.RedSpawn)) red = true; else blue = true;
             Assert.True(red && blue);
             Assert.NotNull(SceneObject.Find(LevelNames.RedFlagHome));
             Assert.NotNull(SceneObject.Find(LevelNames.BlueFlagHome));

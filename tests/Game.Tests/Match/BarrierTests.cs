@@ -11,6 +11,7 @@ public sealed class BarrierTests
     private static (HeadlessWorld h, BarrierManager b) Barricade(int planks)
     {
         var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var window = new SceneObject("Window");
         var b = window.AddComponent<BarrierManager>();
         b.barrierId = 2;
@@ -150,8 +151,8 @@ public sealed class BarrierTests
         var breakZone = new SceneObject("BreakZone").AddComponent<TriggerManager>();
         breakZone.barrierManager = b;
         breakZone.triggerType = TriggerType.Break;
-        var zombie = new SceneObject("z") { Tag = Strings.ZombieTag }.AddComponent<Holdout.Engine.Physics.SphereCollider>();
-        var player = new SceneObject("p") { Tag = Strings.PlayerTag }.AddComponent<Holdout.Engine.Physics.SphereCollider>();
+        var zombie = new SceneObject("z") { Tag = Tags.Zombie }.AddComponent<Holdout.Engine.Physics.SphereCollider>();
+        var player = new SceneObject("p") { Tag = Tags.Player }.AddComponent<Holdout.Engine.Physics.SphereCollider>();
         repair.OnTriggerEnter(zombie);
         Assert.False(b.isInRepairArea);
         repair.OnTriggerEnter(player);

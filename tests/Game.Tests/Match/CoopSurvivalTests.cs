@@ -18,11 +18,9 @@ public sealed class CoopSurvivalTests
         public Coop(int localActor, bool creator)
         {
             session = new RecordingSession { LocalActor = localActor, IsServiceMasterClient = creator };
-            level = new SurvivalLevel(single: false, before: w =>
+            level = new SurvivalLevel(single: false, network: network, roster: roster, before: w =>
             {
                 Session.Current = session;
-                MatchServices.Network = network;
-                MatchServices.Roster = roster;
                 w.Prefabs.Register(LevelManager.FpsOnlinePrefab, SinglePlayerRig.Build);
             });
         }
@@ -142,7 +140,7 @@ public sealed class CoopSurvivalTests
         c.roster.Add(2);
         var m = c.m;
         c.InWave(2, 3, 7, 7, 4);
-        SceneObject Zombie() { var o = new SceneObject("Z") { Tag = Strings.ZombieTag }; o.AddComponent<TestZombie>().health = 100f; return o; }
+        SceneObject Zombie() { var o = new SceneObject("Z") { Tag = Tags.Zombie }; o.AddComponent<TestZombie>().health = 100f; return o; }
         var a = Zombie();
         var b = Zombie();
         var gone = Zombie();

@@ -13,6 +13,7 @@ public sealed class FirstAidKitPrefabTests
     public void The_game_knows_the_networked_kit_by_name_and_it_can_be_seen_and_touched()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         GameScenes.RegisterAll(h.World);
         var kit = Prefabs.Instantiate(LevelManager.FirstAidKitPrefab, new Vector3(1, 0, 2), Quaternion.Identity);
         Assert.NotNull(kit.GetComponent<FirstAidKitManager>());

@@ -13,7 +13,7 @@ public sealed class FirstAidKitTests
         using var x = new MatchHarness();
         x.player.hitPoints = 50f;
         var kit = FirstAidKitManager.Build(Vector3.Zero).GetComponent<FirstAidKitManager>()!;
-        var body = new SceneObject("p") { Tag = Strings.PlayerTag }.AddComponent<Holdout.Engine.Physics.SphereCollider>();
+        var body = new SceneObject("p") { Tag = Tags.Player }.AddComponent<Holdout.Engine.Physics.SphereCollider>();
         kit.OnTriggerEnter(body);
         x.h.Step();
         Assert.InRange(x.player.hitPoints, 70f, 90f);

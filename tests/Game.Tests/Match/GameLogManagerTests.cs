@@ -25,6 +25,7 @@ public sealed class GameLogManagerTests
     public void Three_lines_added_at_once_go_oldest_first_two_seconds_apart()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var log = NewLog();
         h.Step();
         log.AddText("a");
@@ -44,6 +45,7 @@ public sealed class GameLogManagerTests
     public void A_line_added_after_a_deletion_restarts_the_two_second_wait()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var log = NewLog();
         h.Step();
         log.AddText("first");
@@ -61,6 +63,7 @@ public sealed class GameLogManagerTests
     public void Deleting_a_line_from_text_without_a_line_end_does_nothing()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var log = NewLog();
         log.DeleteLineFromGameLog();
         Assert.Equal("", log.gameLogText);
@@ -75,6 +78,7 @@ public sealed class GameLogManagerTests
     public void The_log_publishes_itself_draws_through_the_registry_and_leaves_with_its_object()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var log = NewLog();
         Assert.Same(log, GameLogManager.me);
         Assert.Contains(log, GUIDrawer.drawable);
@@ -95,6 +99,7 @@ public sealed class GameLogManagerTests
     public void Markup_in_a_name_is_drawn_as_written_in_every_line_kind(string name)
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var log = NewLog();
         log.AddText(GameLogManager.JoinedLine(name));
         log.AddText(GameLogManager.LeftLine(name));
@@ -117,6 +122,7 @@ public sealed class GameLogManagerTests
     public void A_kill_line_colours_exactly_the_two_names()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var log = NewLog();
         log.AddText(GameLogManager.KillLine(LevelManager.redColorString, "Ann", LevelManager.blueColorString, "Bob"));
         h.Step();
@@ -135,6 +141,7 @@ public sealed class GameLogManagerTests
     public void Received_lines_are_one_line_each_and_capped_in_length()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var log = NewLog();
         log.ReceiveGameLog(new string('x', 5000));
         log.ReceiveGameLog("one\ntwo\r\nthree");
@@ -165,6 +172,7 @@ public sealed class GameLogManagerTests
     public void Sending_goes_through_the_session_hook_when_set_and_stays_local_otherwise()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var log = NewLog();
         GameLogManager.SendToAll("local");
         Assert.Equal("local\n", log.gameLogText);
@@ -179,6 +187,7 @@ public sealed class GameLogManagerTests
     public void The_log_hides_but_keeps_its_lines_while_paused_in_the_shop_or_after_the_match()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var match = new SceneObject("Match").AddComponent<LevelManager>();
         var log = NewLog();
         bool shopOpen = false;

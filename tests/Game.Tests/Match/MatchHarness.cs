@@ -32,9 +32,7 @@ public sealed class MatchHarness : IDisposable
         PlayerPrefs.SetInt(Strings.IsSinglePlayer, single ? 1 : 0);
         PlayerPrefs.SetInt(Strings.GameMode, (int)mode);
         if (!single) Session.Current = session = new RecordingSession { LocalActor = 1 };
-        MatchServices.Audio = audio;
-        MatchServices.Network = network;
-        if (withRoster) MatchServices.Roster = roster;
+        TestMatchContext.Install(h.World, roster: withRoster ? roster : null, network: network, audio: audio);
         GameLogManager.SendHook = gameLog.Add;
         m = new SceneObject("mode").AddComponent<Mode>();
         m.master = 1;

@@ -14,6 +14,7 @@ public sealed class MoneyTransferTests
     public void The_notice_waits_a_second_stays_four_then_fades_in_a_third_of_a_second_and_switches_off()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var notice = MoneyTransfer.Create();
         int sounds = 0;
         notice.transferSound = () => sounds++;
@@ -50,6 +51,7 @@ public sealed class MoneyTransferTests
     public void A_new_amount_while_showing_replaces_the_text_but_restarts_only_after_switching_off()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var notice = MoneyTransfer.Create();
         notice.Show(10);
         h.RunFor(2f);
@@ -68,6 +70,7 @@ public sealed class MoneyTransferTests
     public void While_paused_the_notice_is_hidden_and_a_stopped_clock_holds_its_phase()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var match = new SceneObject("Match").AddComponent<LevelManager>();
         var notice = MoneyTransfer.Create();
         notice.Show(99);
@@ -91,6 +94,7 @@ public sealed class MoneyTransferTests
     public void Online_pause_hides_the_notice_while_its_phases_keep_running()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         var match = new SceneObject("Match").AddComponent<LevelManager>();
         match.isSinglePlayer = false;
         var notice = MoneyTransfer.Create();

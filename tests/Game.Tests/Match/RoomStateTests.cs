@@ -14,6 +14,7 @@ public sealed class RoomStateTests
     private static (HeadlessWorld h, TestMode m) Make(bool single, RecordingSession? session = null)
     {
         var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         PlayerPrefs.SetInt(Strings.IsSinglePlayer, single ? 1 : 0);
         if (session != null) Session.Current = session;
         var m = new SceneObject("mode").AddComponent<TestMode>();

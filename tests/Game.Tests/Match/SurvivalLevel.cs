@@ -25,14 +25,18 @@ public sealed class SurvivalLevel : IDisposable
     public readonly TestAdverts adverts = new();
     public readonly RecordingAudio audio = new();
 
-    public SurvivalLevel(bool single = true, Action<World>? before = null)
+    private readonly IMatchNetwork? network;
+    private readonly IPlayerRoster? roster;
+
+    /// <summary>Online, <paramref name="network"/> and <paramref name="roster"/> go into the level's match context.</summary>
+    public SurvivalLevel(bool single = true, Action<World>? before = null, IMatchNetwork? network = null, IPlayerRoster? roster = null)
     {
+        this.network = network;
+        this.roster = roster;
         h = new HeadlessWorld();
         GameScenes.RegisterAll(h.World);
         h.World.Scenes.Register(Strings.AsyncLevel + LevelNumber, Build);
         TestZombie.RegisterAll(h.World);
-        MatchServices.Adverts = adverts;
-        MatchServices.Audio = audio;
         before?.Invoke(h.World);
         if (single) GameScenes.StartSinglePlayerLevel(h.World, LevelNumber);
         else
@@ -48,7 +52,7 @@ public sealed class SurvivalLevel : IDisposable
     public FPSPlayer player => FPSPlayer.me!;
     public World World => h.World;
 
-    public List<SceneObject> Zombies => SceneObject.FindObjectsWithTag(Strings.ZombieTag);
+    public List<SceneObject> Zombies => SceneObject.FindObjectsWithTag(Tags.Zombie);
 
     /// <summary>Kills the first zombie the way a zombie dies: it reports its death, then goes.</summary>
     public void KillOne()
@@ -70,8 +74,9 @@ public sealed class SurvivalLevel : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    private static void Build(Scene scene)
+    private void Build(Scene scene)
     {
+        TestMatchContext.Install(World.Current, roster: roster, network: network, audio: audio, adverts: adverts);
         var root = new SceneObject("Level");
         root.SetActive(false);
         var spawns = new SceneObject("Player Spawn Points", root.Transform);

@@ -35,7 +35,7 @@ public sealed class TestZombie : Behaviour, ISurvivalZombie
     private static void Register(World world, string name)
         => world.Prefabs.Register(name, (pos, rot) =>
         {
-            var o = new SceneObject(name) { Tag = Strings.ZombieTag, Layer = 13 };
+            var o = new SceneObject(name) { Tag = Tags.Zombie, Layer = Layers.ZombieBodyPart };
             o.Transform.SetPositionAndRotation(pos, rot);
             o.AddComponent<TestZombie>();
             return o;

@@ -6,6 +6,7 @@ using Holdout.Game.Match;
 using Holdout.Game.Net;
 using Holdout.Multiplayer;
 using Holdout.Multiplayer.Client;
+using Holdout.Game.Content.Levels;
 
 namespace Holdout.Game.Tests.Net;
 
@@ -42,6 +43,7 @@ public sealed class Participant : IDisposable
     private void BuildLevel(Engine.Scenes.Scene scene)
     {
         Manager = NetworkManager.Create();
+        LevelScenes.InstallMatchContext(World, Manager);
         Manager.gameLog = Log;
         Mode = new SceneObject("Mode").AddComponent<TestMode>();
     }

@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Input;
@@ -5,6 +6,7 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.Platform;
 using Holdout.Game.Economy;
 using Holdout.Game.Player;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Player;
 
@@ -17,6 +19,7 @@ internal sealed class PlayerHarness : IDisposable
 
     public PlayerHarness(Action<PlayerRig>? setup = null)
     {
+        TestMatchContext.Install(h.World);
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
@@ -74,7 +77,7 @@ internal sealed class PlayerHarness : IDisposable
         if (parts.Length == 0) parts = new[] { ("mixamorig:Spine", Vector3.Zero) };
         foreach (var (limb, offset) in parts)
         {
-            var part = new SceneObject(limb, root.Transform) { Layer = 13, Tag = limb };
+            var part = new SceneObject(limb, root.Transform) { Layer = Layers.ZombieBodyPart, Tag = limb };
             part.Transform.LocalPosition = offset;
             part.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.2f);
         }

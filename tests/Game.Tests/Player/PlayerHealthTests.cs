@@ -150,7 +150,7 @@ public sealed class PlayerHealthTests
     {
         using var h = new Holdout.Engine.Platform.HeadlessWorld();
         var audio = new RecordingAudio();
-        Holdout.Game.Match.MatchServices.Audio = audio;
+        Holdout.Game.Tests.Match.TestMatchContext.Install(h.World, audio: audio);
         var body = new SceneObject("Player");
         body.SetActive(false);
         var p = body.AddComponent<FPSPlayer>();

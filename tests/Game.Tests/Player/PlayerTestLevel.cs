@@ -6,6 +6,7 @@ using Holdout.Engine.Scenes;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
 using Holdout.Game.Player;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Player;
 
@@ -47,6 +48,7 @@ internal sealed class PlayerTestLevel : IDisposable
 
     private static void Build(Scene scene)
     {
+        TestMatchContext.Install(World.Current);
         var root = new SceneObject("Level");
         root.SetActive(false);
         var floor = new SceneObject("Floor", root.Transform);

@@ -6,6 +6,7 @@ using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Player;
 using Holdout.Game.Player.Kit;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Player;
 
@@ -115,7 +116,7 @@ public sealed class ShotHitTests : IDisposable
         var z = x.Zombie("Behind", Ahead(12f));
         ShootOnce();
         Assert.Single(z.hits);
-        Assert.Equal(0, x.Hand.bulletMask & (1 << PlayerRig.BodyLayer));
+        Assert.Equal(0, x.Hand.bulletMask & (1 << Layers.PlayerBody));
     }
 
     [Fact]
@@ -124,14 +125,14 @@ public sealed class ShotHitTests : IDisposable
         var avatar = new SceneObject("Avatar");
         avatar.Transform.Position = Ahead(10f);
         var log = avatar.AddComponent<RecordingAvatar>();
-        var part = new SceneObject("Spine", avatar.Transform) { Layer = WeaponBehavior.AvatarLayer, Tag = "Body" };
+        var part = new SceneObject("Spine", avatar.Transform) { Layer = Layers.Avatar, Tag = "Body" };
         part.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.3f);
 
         ShootOnce();
         Assert.Empty(log.hits);
 
         var teams = new TestTeams { local = Team.Red, theirs = Team.Red };
-        WeaponServices.Teams = teams;
+        TestMatchContext.Replace(World.Current, c => c with { Teams = teams });
         ShootOnce();
         Assert.Empty(log.hits);
 
@@ -144,11 +145,11 @@ public sealed class ShotHitTests : IDisposable
     [Fact]
     public void A_shot_knocks_over_a_falling_prop_and_breaks_a_breakable_one()
     {
-        var crate = new SceneObject("Crate") { Layer = DamageableProp.FallingLayer };
+        var crate = new SceneObject("Crate") { Layer = Layers.FallingProp };
         crate.Transform.Position = Ahead(6f);
         crate.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
         var falls = crate.AddComponent<DamageableProp>();
-        var glass = new SceneObject("Bottle") { Layer = DamageableProp.BreakingLayer };
+        var glass = new SceneObject("Bottle") { Layer = Layers.BreakingProp };
         glass.Transform.Position = Ahead(9f);
         glass.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
         var breaks = glass.AddComponent<DamageableProp>();

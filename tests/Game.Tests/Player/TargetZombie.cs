@@ -47,10 +47,10 @@ internal sealed class TargetZombie : Behaviour, ISurvivalZombie, IApplyDamage
     private static void Register(World world, string name)
         => world.Prefabs.Register(name, (pos, rot) =>
         {
-            var o = new SceneObject(name) { Tag = Strings.ZombieTag };
+            var o = new SceneObject(name) { Tag = Tags.Zombie };
             o.Transform.SetPositionAndRotation(pos, rot);
             o.AddComponent<TargetZombie>();
-            var body = new SceneObject("mixamorig:Spine", o.Transform) { Layer = 13, Tag = "Body" };
+            var body = new SceneObject("mixamorig:Spine", o.Transform) { Layer = Layers.ZombieBodyPart, Tag = "Body" };
             body.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
             body.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.2f, 0.4f);
             return o;

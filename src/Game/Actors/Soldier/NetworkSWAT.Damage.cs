@@ -23,7 +23,7 @@ public sealed partial class NetworkSWAT
         if (!online || view == null) return;
         if (health < 1f || PlayerManager.GetInvulnerabality(owner)) return;
         view.RPC(GameCalls.ReceiveDamageFromPlayerRPC.Name, owner, p.damage, p.playerID, (byte)p.team, p.limb ?? "", p.direction, p.force);
-        bool headshot = p.hitAreaName == SoldierModel.HeadTag;
+        bool headshot = p.hitAreaName == Tags.BodyPartHead;
         InstantiateBlood(p.hitPoint, p.hitNormal, headshot, true);
         view.RPC(GameCalls.InstantiateBlood.Name, RpcTarget.Others, p.hitPoint, p.hitNormal, headshot, false);
         GetDamage();

@@ -97,7 +97,7 @@ public sealed partial class NetworkSWAT
             var top = t!.Position + new Vector3(0f, NameTagRayHeight, 0f);
             var toTop = top - eye;
             float distance = toTop.Length();
-            float goal = distance > 1e-4f && Physics.Raycast(eye, toTop, distance, LayerMask.Of(NameTagBlockLayer))
+            float goal = distance > 1e-4f && Physics.Raycast(eye, toTop, distance, Layers.NameTagBlockMask)
                 ? 0f
                 : Math.Clamp(Vector3.Distance(eye, tag.Position) / 12f, 0.5f, 1.5f);
             nameTagScale = MathUtil.Lerp(nameTagScale, goal, NameTagScaleRate * Time.DeltaTime);

@@ -32,7 +32,6 @@ public sealed partial class NetworkSWAT : Behaviour, IPlayerAvatar, ISoldierAvat
     public const float ReactionHold = 2f;
     public const float TurnLimit = 20f;
     public const float NameTagRayHeight = 2.75f;
-    public const int NameTagBlockLayer = 10;
     public const float NameTagScaleRate = 16f;
     public const string RespawnedText = "R E S P A W N E D";
     public const float InfectedDamageFactor = 0.125f;

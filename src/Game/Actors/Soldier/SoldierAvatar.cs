@@ -68,7 +68,7 @@ public static class SoldierAvatar
         if (own) root = ownerRig != null ? ownerRig(position, rotation) : SinglePlayerRig.Build(position, rotation, Prefab);
         else
         {
-            root = new SceneObject(Prefab) { Tag = Strings.PlayerContainerTag };
+            root = new SceneObject(Prefab) { Tag = Tags.PlayerContainer };
             root.Transform.SetPositionAndRotation(position, rotation);
         }
         var view = root.GetComponent<NetworkView>() ?? root.AddComponent<NetworkView>();

@@ -117,4 +117,54 @@ public static class Synth
     }
 
     public static float NoteHz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    /// <summary>
+    /// Adds filtered noise that starts at once and dies away at <paramref name="decayRate"/> per second (a report,
+    /// a rustle), over a fixed length. Lower <paramref name="cutoff"/> is duller (0..1).
+    /// </summary>
+    public static void FadingNoise(float[] buf, Random rng, float start, float length, float gain, float decayRate, float cutoff, float attack = 0f)
+    {
+        int a = (int)(start * Rate), n = (int)(length * Rate);
+        float low = 0f;
+        for (int i = 0; i < n && a + i < buf.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float env = MathF.Exp(-decayRate * t) * (attack > 0f ? MathF.Min(1f, t / attack) : 1f);
+            float white = (float)(rng.NextDouble() * 2.0 - 1.0);
+            low += (white - low) * cutoff;
+            buf[a + i] += low * env * gain;
+        }
+    }
+
+    /// <summary>Adds a falling sine (the body of a shot, a thud) that dies away at <paramref name="decayRate"/> per second.</summary>
+    public static void Thump(float[] buf, float start, float length, float gain, float fromHz, float toHz, float decayRate)
+    {
+        int a = (int)(start * Rate), n = (int)(length * Rate);
+        double phase = 0;
+        for (int i = 0; i < n && a + i < buf.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float hz = toHz + (fromHz - toHz) * MathF.Exp(-t * 18f);
+            phase += 2 * Math.PI * hz / Rate;
+            buf[a + i] += (float)Math.Sin(phase) * MathF.Exp(-decayRate * t) * gain;
+        }
+    }
+
+    /// <summary>Adds a short metallic click: a ringing tone over a tick of noise.</summary>
+    public static void Click(float[] buf, Random rng, float start, float gain, float hz, float ring = 60f)
+    {
+        FadingNoise(buf, rng, start, 0.012f, gain * 0.8f, 250f, 0.9f);
+        Thump(buf, start, 0.08f, gain * 0.5f, hz, hz, ring);
+        Thump(buf, start, 0.06f, gain * 0.3f, hz * 1.51f, hz * 1.51f, ring * 1.4f);
+    }
+
+    /// <summary>Scales the buffer in place so its loudest sample reaches the peak, with the same soft clip as <see cref="ToClip"/>.</summary>
+    public static void Normalize(float[] buf, float peak)
+    {
+        float max = 0f;
+        for (int i = 0; i < buf.Length; i++) max = MathF.Max(max, MathF.Abs(buf[i]));
+        if (max <= 1e-6f) return;
+        float k = peak / max;
+        for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(buf[i] * k * 1.2f) / MathF.Tanh(1.2f);
+    }
 }

@@ -1,3 +1,5 @@
+using Holdout.Game.Foundation;
+
 namespace Holdout.Game.Content.Levels;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 public static class FallbackLevel
 {
-    public const string Text = """
+    public static readonly string Text = $"""
         level name="Emergency Yard" kind=survival
         sun color=#b0b8d0 intensity=0.8 pitch=50 yaw=30
         ambient color=#40424c
@@ -32,7 +34,7 @@ public static class FallbackLevel
         point path=RedFlagHome pos=-8,0,-8
         point path=BlueFlagHome pos=8,0,8
         point path=Hammering pos=0,1,0
-        zone path=HostageRescueZone pos=8,0,-8 size=4,3,4 layer=29
+        zone path=HostageRescueZone pos=8,0,-8 size=4,3,4 layer={Layers.RescueZone}
         """;
 
     public static LevelData Create() => LevelParser.Parse("fallback", Text);

@@ -1,4 +1,5 @@
 using Holdout.Engine.Audio;
+using Holdout.Game.Content.Audio;
 
 namespace Holdout.Game.Content.Levels;
 
@@ -8,7 +9,6 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 public static class LevelAmbience
 {
-    public const int Rate = 22050;
     public const float Seconds = 8f;
 
     public static readonly IReadOnlyList<string> Names = new[] { "dusk_wind", "night_water", "dusk_crows", "fire_crackle", "night_hum", "dusk_sirens", "night_city" };
@@ -21,13 +21,13 @@ public static class LevelAmbience
 
     public static AudioClip Create(string name)
     {
-        int n = (int)(Rate * Seconds);
+        int n = (int)(Synth.Rate * Seconds);
         var samples = new float[n];
         uint seed = 12345;
         float low = 0, band = 0;
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)Rate;
+            float t = i / (float)Synth.Rate;
             seed = seed * 1664525u + 1013904223u;
             float white = (seed >> 8) / 8388608f - 1f;
             // Two one-pole filters give a soft rumble (low) and a hiss band (white minus low).
@@ -46,7 +46,7 @@ public static class LevelAmbience
             };
             samples[i] = Math.Clamp(s, -1f, 1f) * 0.6f;
         }
-        return AudioClip.FromSamples("ambience " + name, samples, 1, Rate);
+        return AudioClip.FromSamples("ambience " + name, samples, 1, Synth.Rate);
     }
 
     /// <summary>A crow call twice in the loop: a falling, buzzing tone of a third of a second.</summary>

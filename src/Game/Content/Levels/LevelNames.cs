@@ -1,3 +1,5 @@
+using Holdout.Game.Foundation;
+
 namespace Holdout.Game.Content.Levels;
 
 /// <summary>Names of the objects the match finds in a level by name or tag.</summary>
@@ -17,9 +19,9 @@ public static class LevelNames
     public const string RedFlagHome = "RedFlagHome";
     public const string BlueFlagHome = "BlueFlagHome";
     public const string VolumeFog = "VolumeFog";
-    public const string BreakTrigger = "BreakTrigger";
-    public const string RepairTrigger = "RepairTrigger";
-    public const string RedSpawnTag = "RedSpawn";
+    // A barricade's zones are named after their tags.
+    public const string BreakTrigger = Tags.BreakTrigger;
+    public const string RepairTrigger = Tags.RepairTrigger;
     public const string Sun = "Directional Light";
     public const string Geometry = "Geometry";
     public const string Lights = "Lights";

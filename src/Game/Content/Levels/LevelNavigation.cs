@@ -1,5 +1,6 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Navigation;
+using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Content.Levels;
 
@@ -15,6 +16,6 @@ public sealed class LevelNavigation : Behaviour
 
     public override void Awake()
     {
-        data = NavMesh.Bake(World, new NavMeshSettings { Region = region });
+        data = NavMesh.Bake(World, new NavMeshSettings { Region = region, LayerMask = Layers.LevelGeometryMask });
     }
 }

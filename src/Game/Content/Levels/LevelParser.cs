@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
@@ -12,16 +13,6 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 public static class LevelParser
 {
-    public const int LayerDefault = 0;
-    public const int LayerClimbable = 10;
-    public const int LayerProp = 9;
-    public const int LayerPropHeavy = 19;
-    /// <summary>Planks stand outside the walkable layers so the baked ground runs through a barricaded opening.</summary>
-    public const int LayerBarricade = 12;
-    /// <summary>Trigger zones sit on a layer no ray or bake looks at.</summary>
-    public const int LayerTrigger = 2;
-    public const int LayerRescueZone = 29;
-
     public static LevelData Parse(string fileName, string text)
     {
         var data = new LevelData { FileName = fileName };
@@ -118,10 +109,10 @@ public static class LevelParser
                     data.Points.Add(new LevelPoint(ReadPath(s), s.Vec3("pos"), s.Float("yaw", 0), s.Float("pitch", 0), s.OptionalText("tag"), s.Line));
                     break;
                 case "zone":
-                    data.Zones.Add(new LevelZone(ZoneKind.Trigger, ReadPath(s), s.Vec3("pos"), s.Size3("size"), s.Float("yaw", 0), s.Int("layer", LayerTrigger, 0, 31), s.OptionalText("tag"), s.Line));
+                    data.Zones.Add(new LevelZone(ZoneKind.Trigger, ReadPath(s), s.Vec3("pos"), s.Size3("size"), s.Float("yaw", 0), s.Int("layer", Layers.IgnoreRaycast, 0, 31), s.OptionalText("tag"), s.Line));
                     break;
                 case "crush":
-                    data.Zones.Add(new LevelZone(ZoneKind.Crush, "Crush Zone", s.Vec3("pos"), s.Size3("size"), s.Float("yaw", 0), LayerTrigger, null, s.Line));
+                    data.Zones.Add(new LevelZone(ZoneKind.Crush, "Crush Zone", s.Vec3("pos"), s.Size3("size"), s.Float("yaw", 0), Layers.IgnoreRaycast, null, s.Line));
                     break;
                 case "barricade":
                     ReadBarricade(s, data);
@@ -199,7 +190,7 @@ public static class LevelParser
         var pos = s.Vec3("pos");
         var size = s.Size3("size");
         float yaw = s.Float("yaw", 0);
-        int layer = s.Int("layer", LayerDefault, 0, 31);
+        int layer = s.Int("layer", Layers.Default, 0, 31);
         bool solid = !s.Flag("ghost");
         var shape = s.Keyword == "ramp" ? SolidShape.Wedge : SolidShape.Box;
         data.Solids.Add(new LevelSolid(shape, pos + new Vector3(0, size.Y * 0.5f, 0), size, Yaw(yaw), Mat(s, data), layer, solid, s.Line));
@@ -214,7 +205,7 @@ public static class LevelParser
         float baseY = s.Float("base", 0);
         float height = s.Positive("height", 3f);
         float thick = s.Positive("thick", 0.3f);
-        int layer = s.Int("layer", LayerClimbable, 0, 31);
+        int layer = s.Int("layer", Layers.Climbable, 0, 31);
         string mat = Mat(s, data);
         var openings = new List<(float a, float b, float sill, float top, string what)>();
         foreach (var d in s.All("door"))
@@ -268,7 +259,7 @@ public static class LevelParser
         float lit = s.Float("lit", 0.15f);
         float ruin = s.Float("ruin", 0);
         if (ruin < 0 || ruin >= size.Y) throw s.Fault("'ruin' must lie in [0, height)");
-        int layer = s.Int("layer", LayerClimbable, 0, 31);
+        int layer = s.Int("layer", Layers.Climbable, 0, 31);
         var rnd = new LevelRandom(s.Line * 7919 + (int)(pos.X * 13 + pos.Z * 31));
         float body = size.Y - ruin;
         data.Solids.Add(new LevelSolid(SolidShape.Box, pos + new Vector3(0, body * 0.5f, 0), new Vector3(size.X, body, size.Z), rot, mat, layer, true, s.Line));
@@ -323,7 +314,7 @@ public static class LevelParser
         float radius = s.Positive("radius");
         int count = s.Int("count", 8, 1, 64);
         string mat = Mat(s, data);
-        int layer = s.Int("layer", LayerDefault, 0, 31);
+        int layer = s.Int("layer", Layers.Default, 0, 31);
         var rnd = new LevelRandom(s.Line * 104729 + (int)(pos.X * 17 + pos.Z * 23));
         for (int i = 0; i < count; i++)
         {
@@ -348,22 +339,22 @@ public static class LevelParser
         switch (kind)
         {
             case "crate":
-                Part(SolidShape.Box, new Vector3(0, 0.5f, 0), new Vector3(1f, 1f, 1f), BuiltInMaterials.Crate, LayerProp);
+                Part(SolidShape.Box, new Vector3(0, 0.5f, 0), new Vector3(1f, 1f, 1f), BuiltInMaterials.Crate, Layers.FallingProp);
                 break;
             case "barrel":
-                Part(SolidShape.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), BuiltInMaterials.Barrel, LayerProp);
+                Part(SolidShape.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), BuiltInMaterials.Barrel, Layers.FallingProp);
                 break;
             case "car":
-                Part(SolidShape.Box, new Vector3(0, 0.7f, 0), new Vector3(1.8f, 0.8f, 4.2f), BuiltInMaterials.Car, LayerDefault);
-                Part(SolidShape.Box, new Vector3(0, 1.4f, 0.3f), new Vector3(1.6f, 0.6f, 2.2f), BuiltInMaterials.Car, LayerDefault);
+                Part(SolidShape.Box, new Vector3(0, 0.7f, 0), new Vector3(1.8f, 0.8f, 4.2f), BuiltInMaterials.Car, Layers.Default);
+                Part(SolidShape.Box, new Vector3(0, 1.4f, 0.3f), new Vector3(1.6f, 0.6f, 2.2f), BuiltInMaterials.Car, Layers.Default);
                 for (int w = 0; w < 4; w++)
-                    Part(SolidShape.Box, new Vector3(w % 2 == 0 ? -0.8f : 0.8f, 0.3f, w < 2 ? -1.3f : 1.3f), new Vector3(0.3f, 0.6f, 0.6f), BuiltInMaterials.Tyre, LayerDefault, false);
+                    Part(SolidShape.Box, new Vector3(w % 2 == 0 ? -0.8f : 0.8f, 0.3f, w < 2 ? -1.3f : 1.3f), new Vector3(0.3f, 0.6f, 0.6f), BuiltInMaterials.Tyre, Layers.Default, false);
                 break;
             case "dumpster":
-                Part(SolidShape.Box, new Vector3(0, 0.65f, 0), new Vector3(2f, 1.3f, 1.2f), BuiltInMaterials.Metal, LayerDefault);
+                Part(SolidShape.Box, new Vector3(0, 0.65f, 0), new Vector3(2f, 1.3f, 1.2f), BuiltInMaterials.Metal, Layers.Default);
                 break;
             case "jersey":
-                Part(SolidShape.Box, new Vector3(0, 0.4f, 0), new Vector3(2.4f, 0.8f, 0.6f), BuiltInMaterials.Concrete, LayerDefault);
+                Part(SolidShape.Box, new Vector3(0, 0.4f, 0), new Vector3(2.4f, 0.8f, 0.6f), BuiltInMaterials.Concrete, Layers.Default);
                 break;
             default:
                 throw s.Fault($"unknown prop kind '{kind}' (known: crate, barrel, car, dumpster, jersey)");
@@ -379,11 +370,11 @@ public static class LevelParser
         float intensity = s.Positive("intensity", 1.2f);
         bool flicker = s.Flag("flicker");
         bool broken = s.Flag("broken");
-        data.Solids.Add(new LevelSolid(SolidShape.Cylinder, pos + new Vector3(0, 2.5f, 0), new Vector3(0.18f, 5f, 0.18f), rot, BuiltInMaterials.Metal, LayerDefault, true, s.Line));
-        data.Solids.Add(new LevelSolid(SolidShape.Box, pos + Vector3.Transform(new Vector3(0, 4.95f, -0.5f), rot), new Vector3(0.12f, 0.1f, 1.1f), rot, BuiltInMaterials.Metal, LayerDefault, false, s.Line));
+        data.Solids.Add(new LevelSolid(SolidShape.Cylinder, pos + new Vector3(0, 2.5f, 0), new Vector3(0.18f, 5f, 0.18f), rot, BuiltInMaterials.Metal, Layers.Default, true, s.Line));
+        data.Solids.Add(new LevelSolid(SolidShape.Box, pos + Vector3.Transform(new Vector3(0, 4.95f, -0.5f), rot), new Vector3(0.12f, 0.1f, 1.1f), rot, BuiltInMaterials.Metal, Layers.Default, false, s.Line));
         if (broken) return;
         var head = pos + Vector3.Transform(new Vector3(0, 4.8f, -0.95f), rot);
-        data.Solids.Add(new LevelSolid(SolidShape.Box, head, new Vector3(0.35f, 0.12f, 0.5f), rot, BuiltInMaterials.LampGlow, LayerDefault, false, s.Line));
+        data.Solids.Add(new LevelSolid(SolidShape.Box, head, new Vector3(0.35f, 0.12f, 0.5f), rot, BuiltInMaterials.LampGlow, Layers.Default, false, s.Line));
         data.Lights.Add(new LevelLight(head - new Vector3(0, 0.3f, 0), color, intensity, range, flicker, s.Line));
     }
 
@@ -391,9 +382,9 @@ public static class LevelParser
     {
         var pos = s.Vec3("pos");
         float range = s.Positive("range", 10f);
-        data.Solids.Add(new LevelSolid(SolidShape.Cylinder, pos + new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), Quaternion.Identity, BuiltInMaterials.Barrel, LayerProp, true, s.Line));
-        data.Solids.Add(new LevelSolid(SolidShape.Box, pos + new Vector3(0, 1.1f, 0), new Vector3(0.5f, 0.5f, 0.5f), MathUtil.Euler(0, 45, 0), BuiltInMaterials.Fire, LayerDefault, false, s.Line));
-        data.Solids.Add(new LevelSolid(SolidShape.Box, pos + new Vector3(0, 1.35f, 0), new Vector3(0.3f, 0.6f, 0.3f), MathUtil.Euler(0, 20, 0), BuiltInMaterials.Fire, LayerDefault, false, s.Line));
+        data.Solids.Add(new LevelSolid(SolidShape.Cylinder, pos + new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), Quaternion.Identity, BuiltInMaterials.Barrel, Layers.FallingProp, true, s.Line));
+        data.Solids.Add(new LevelSolid(SolidShape.Box, pos + new Vector3(0, 1.1f, 0), new Vector3(0.5f, 0.5f, 0.5f), MathUtil.Euler(0, 45, 0), BuiltInMaterials.Fire, Layers.Default, false, s.Line));
+        data.Solids.Add(new LevelSolid(SolidShape.Box, pos + new Vector3(0, 1.35f, 0), new Vector3(0.3f, 0.6f, 0.3f), MathUtil.Euler(0, 20, 0), BuiltInMaterials.Fire, Layers.Default, false, s.Line));
         data.Lights.Add(new LevelLight(pos + new Vector3(0, 1.6f, 0), new Color(1f, 0.55f, 0.2f), s.Positive("intensity", 1.5f), range, true, s.Line));
     }
 

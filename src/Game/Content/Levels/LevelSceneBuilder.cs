@@ -202,7 +202,7 @@ public static class LevelSceneBuilder
         for (int i = 0; i < b.Planks; i++)
         {
             // Nailed on the inside face, spread over the opening, each at a slightly different slant.
-            var p = new SceneObject(world, "Plank " + (i + 1), o.Transform) { Layer = LevelParser.LayerBarricade };
+            var p = new SceneObject(world, "Plank " + (i + 1), o.Transform) { Layer = Layers.Barricade };
             float y = b.Height * (i + 0.5f) / b.Planks;
             p.Transform.LocalPosition = new Vector3(0, y, -0.2f);
             p.Transform.LocalRotation = MathUtil.Euler(0, 0, rnd.Range(-14f, 14f));
@@ -217,7 +217,7 @@ public static class LevelSceneBuilder
 
     private static void Trigger(World world, Transform parent, string name, Vector3 local, Vector3 size, TriggerType type, BarrierManager manager)
     {
-        var t = new SceneObject(world, name, parent) { Tag = name, Layer = LevelParser.LayerTrigger };
+        var t = new SceneObject(world, name, parent) { Tag = name, Layer = Layers.IgnoreRaycast };
         t.Transform.LocalPosition = local;
         var box = t.AddComponent<BoxCollider>();
         box.Size = size;
@@ -258,7 +258,7 @@ public static class LevelSceneBuilder
 
     private static SceneObject Slab(World world, Transform root, string name, Vector3 center, Vector3 size, Mesh mesh, Material material)
     {
-        var o = new SceneObject(world, name, root) { Layer = LevelParser.LayerDefault };
+        var o = new SceneObject(world, name, root) { Layer = Layers.Default };
         o.Transform.Position = center;
         MeshRenderer.Add(o, mesh, material);
         // A kinematic body before the collider: the physics treats the slab as moving, and the bake leaves it out.

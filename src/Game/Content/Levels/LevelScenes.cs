@@ -1,7 +1,9 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
 using Holdout.Game.Match;
+using Holdout.Game.Actors;
 using Holdout.Game.Net;
+using Holdout.Game.Player;
 
 namespace Holdout.Game.Content.Levels;
 
@@ -35,16 +37,46 @@ public static class LevelScenes
     }
 
     /// <summary>Builds a parsed level into the scene being loaded, with its "ManagerLoader".</summary>
-    public static LevelSceneBuilder.Result BuildScene(World world, LevelData data)
+    public static LevelSceneBuilder.Result BuildScene(World world, LevelData data) => BuildScene(world, data, ForLevel);
+
+    /// <summary>
+    /// As <see cref="BuildScene(World, LevelData)"/> with the match's services made around the session object by
+    /// <paramref name="services"/> (tools and tests swap some); a missing one stops the build before anything wakes.
+    /// </summary>
+    public static LevelSceneBuilder.Result BuildScene(World world, LevelData data, Func<NetworkManager, MatchContext> services)
     {
-        // The session object comes first, so the match finds it when the mode's manager wakes.
-        NetworkManager.Create();
+        // The session object comes first: it is the match's roster and, online, its network.
+        var session = NetworkManager.Create();
+        MatchContext.Install(world, services(session));
         var built = LevelSceneBuilder.Build(data, world);
         var loader = new SceneObject(world, LevelNames.ManagerLoader).AddComponent<ManagerLoader>();
         loader.levelRoot = built.Root;
         loader.directionalLight = built.Sun;
         return built;
     }
+
+    /// <summary>Makes and publishes the match context of the level being built, around its session object.</summary>
+    public static MatchContext InstallMatchContext(World world, NetworkManager session)
+    {
+        var context = ForLevel(session);
+        MatchContext.Install(world, context);
+        return context;
+    }
+
+    /// <summary>The match context of a level with the game's own services around its session object.</summary>
+    public static MatchContext ForLevel(NetworkManager session) => new(
+        roster: session.roster,
+        physics: new EnginePhysics(),
+        adverts: new AdManagerAdverts(),
+        teams: new RosterTeams(),
+        zombieMatch: SurvivalZombieReports.Instance,
+        zombieRoster: new PlayerTargets(),
+        catalogue: MatchContext.LoadGameCatalogue,
+        weaponCamera: MatchContext.LocalWeaponCamera)
+    {
+        Network = NetworkManager.isOnlineMatch ? session : null,
+        ZombieNetwork = new ZombieNetworkAdapter(),
+    };
 
     /// <summary>Publishes the level's baked light grid as the text resource "LightData/levelN" the light bulbs read.</summary>
     public static void LoadLightData(int index)

@@ -1,3 +1,5 @@
+using Holdout.Game.Foundation;
+
 namespace Holdout.Game.Content.Levels;
 
 /// <summary>Checks that a parsed level carries the named objects its kind of match looks up.</summary>
@@ -27,9 +29,9 @@ public static class LevelValidator
         {
             int red = 0, blue = 0;
             foreach (var p in d.PointsUnder(LevelNames.PlayerSpawnPoints))
-                if (p.Tag == LevelNames.RedSpawnTag) red++; else blue++;
+                if (p.Tag == Tags.RedSpawn) red++; else blue++;
             if (red == 0 || blue == 0)
-                throw new LevelFormatException(f, 0, $"a versus level needs spawn points of both teams ('{LevelNames.RedSpawnTag}'-tagged and untagged), not {red} red and {blue} blue");
+                throw new LevelFormatException(f, 0, $"a versus level needs spawn points of both teams ('{Tags.RedSpawn}'-tagged and untagged), not {red} red and {blue} blue");
             RequirePoint(d, LevelNames.RedFlagHome);
             RequirePoint(d, LevelNames.BlueFlagHome);
             RequireChildren(d, LevelNames.HostageSpawnPoints);
@@ -38,8 +40,8 @@ public static class LevelValidator
             if (!zone) throw new LevelFormatException(f, 0, $"no '{LevelNames.HostageRescueZone}' zone");
         }
         foreach (var z in d.Zones)
-            if (z.Path == LevelNames.HostageRescueZone && z.Layer != LevelParser.LayerRescueZone)
-                throw new LevelFormatException(f, z.Line, $"zone: '{LevelNames.HostageRescueZone}' must be on layer {LevelParser.LayerRescueZone}, where the hostage looks for it");
+            if (z.Path == LevelNames.HostageRescueZone && z.Layer != Layers.RescueZone)
+                throw new LevelFormatException(f, z.Line, $"zone: '{LevelNames.HostageRescueZone}' must be on layer {Layers.RescueZone}, where the hostage looks for it");
     }
 
     private static void RequireChildren(LevelData d, string container)

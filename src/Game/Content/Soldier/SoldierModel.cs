@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Core;
@@ -18,14 +19,6 @@ public static class SoldierModel
     public const string NameTagName = "NameTag";
     public const string FlashName = "Flash";
     public const string WeaponName = "Weapon";
-    /// <summary>The layer of soldiers' hit colliders and parts.</summary>
-    public const int SoldierLayer = 11;
-    /// <summary>The body capsule stays out of shot rays: the hits belong to the body parts.</summary>
-    public const int BodyColliderLayer = LayerMask.IgnoreRaycast;
-    public const string HeadTag = "BodyPartHead";
-    public const string TorsoTag = "BodyPartTorso";
-    public const string ArmTag = "BodyPartArm";
-    public const string LegTag = "BodyPartLeg";
     public const float NameTagHeight = 2.1f;
     public const float NameTagSize = 0.2f;
     /// <summary>The rifle every soldier holds until told otherwise (the default primary slot).</summary>
@@ -41,24 +34,24 @@ public static class SoldierModel
     public static SoldierRig Build(Transform? parent, int outfit, int flag, int weaponSlot = DefaultWeaponSlot)
     {
         var meshes = SoldierMeshes.Shared;
-        var root = new SceneObject(RootName, parent) { Layer = BodyColliderLayer };
+        var root = new SceneObject(RootName, parent) { Layer = Layers.IgnoreRaycast };
         root.SetActive(false);
         var rig = root.AddComponent<SoldierRig>();
         HumanoidSkeleton.Build(root.Transform);
-        SetLayer(root.Transform, SoldierLayer);
-        root.Layer = BodyColliderLayer;
+        SetLayer(root.Transform, Layers.Avatar);
+        root.Layer = Layers.IgnoreRaycast;
         var t = root.Transform;
 
         Bone(t, HumanoidBones.Hips, b =>
         {
             Cloth(rig, b, "Pelvis", meshes.Pelvis);
             Part(b, "Belt", meshes.Belt, SoldierMeshes.Materials.Webbing);
-            Hit(rig, b, TorsoTag, new BoxCollider { Center = new Vector3(0f, 0f, 0f), Size = new Vector3(0.34f, 0.22f, 0.22f) });
+            Hit(rig, b, Tags.BodyPartTorso, new BoxCollider { Center = new Vector3(0f, 0f, 0f), Size = new Vector3(0.34f, 0.22f, 0.22f) });
         });
         Bone(t, HumanoidBones.Spine, b =>
         {
             Cloth(rig, b, "Abdomen", meshes.Abdomen);
-            Hit(rig, b, TorsoTag, new BoxCollider { Center = new Vector3(0f, 0.07f, 0f), Size = new Vector3(0.32f, 0.17f, 0.21f) });
+            Hit(rig, b, Tags.BodyPartTorso, new BoxCollider { Center = new Vector3(0f, 0.07f, 0f), Size = new Vector3(0.32f, 0.17f, 0.21f) });
         });
         Bone(t, HumanoidBones.Spine2, b =>
         {
@@ -67,9 +60,9 @@ public static class SoldierModel
             Part(b, "ChestPouches", meshes.ChestPouches, SoldierMeshes.Materials.Webbing);
             Part(b, "Radio", meshes.Radio, SoldierMeshes.Materials.Webbing);
             Patch(rig, b, "ChestPatch", meshes.ChestPatch);
-            Hit(rig, b, TorsoTag, new BoxCollider { Center = new Vector3(0f, 0.02f, 0f), Size = new Vector3(0.4f, 0.32f, 0.26f) });
+            Hit(rig, b, Tags.BodyPartTorso, new BoxCollider { Center = new Vector3(0f, 0.02f, 0f), Size = new Vector3(0.4f, 0.32f, 0.26f) });
             // Where a carried flag or hostage marker rides: on the back, above the radio.
-            var carriage = new SceneObject("FlagCarriage", b) { Layer = SoldierLayer };
+            var carriage = new SceneObject("FlagCarriage", b) { Layer = Layers.Avatar };
             carriage.Transform.LocalPosition = new Vector3(0f, 0.15f, 0.22f);
             rig.flagCarriageNode = carriage.Transform;
         });
@@ -78,40 +71,40 @@ public static class SoldierModel
             Part(b, "Face", meshes.Head, SoldierMeshes.Materials.Skin);
             Cloth(rig, b, "Helmet", meshes.Helmet);
             Part(b, "Goggles", meshes.Goggles, SoldierMeshes.Materials.Lens);
-            Hit(rig, b, HeadTag, new SphereCollider { Center = new Vector3(0f, 0.09f, 0f), Radius = 0.14f });
+            Hit(rig, b, Tags.BodyPartHead, new SphereCollider { Center = new Vector3(0f, 0.09f, 0f), Radius = 0.14f });
         });
         Bone(t, HumanoidBones.LeftArm, b =>
         {
             Cloth(rig, b, "UpperArm", meshes.UpperArmLeft);
             Patch(rig, b, "SleevePatch", meshes.SleevePatch);
-            Hit(rig, b, ArmTag, new CapsuleCollider { Center = new Vector3(-0.14f, 0f, 0f), Radius = 0.065f, Height = 0.3f, Direction = 0 });
+            Hit(rig, b, Tags.BodyPartArm, new CapsuleCollider { Center = new Vector3(-0.14f, 0f, 0f), Radius = 0.065f, Height = 0.3f, Direction = 0 });
         });
         Bone(t, HumanoidBones.RightArm, b =>
         {
             Cloth(rig, b, "UpperArm", meshes.UpperArmRight);
-            Hit(rig, b, ArmTag, new CapsuleCollider { Center = new Vector3(0.14f, 0f, 0f), Radius = 0.065f, Height = 0.3f, Direction = 0 });
+            Hit(rig, b, Tags.BodyPartArm, new CapsuleCollider { Center = new Vector3(0.14f, 0f, 0f), Radius = 0.065f, Height = 0.3f, Direction = 0 });
         });
         Bone(t, HumanoidBones.LeftForeArm, b =>
         {
             Cloth(rig, b, "ForeArm", meshes.ForeArmLeft);
-            Hit(rig, b, ArmTag, new CapsuleCollider { Center = new Vector3(-0.16f, 0f, 0f), Radius = 0.055f, Height = 0.34f, Direction = 0 });
+            Hit(rig, b, Tags.BodyPartArm, new CapsuleCollider { Center = new Vector3(-0.16f, 0f, 0f), Radius = 0.055f, Height = 0.34f, Direction = 0 });
         });
         Bone(t, HumanoidBones.RightForeArm, b =>
         {
             Cloth(rig, b, "ForeArm", meshes.ForeArmRight);
-            Hit(rig, b, ArmTag, new CapsuleCollider { Center = new Vector3(0.16f, 0f, 0f), Radius = 0.055f, Height = 0.34f, Direction = 0 });
+            Hit(rig, b, Tags.BodyPartArm, new CapsuleCollider { Center = new Vector3(0.16f, 0f, 0f), Radius = 0.055f, Height = 0.34f, Direction = 0 });
         });
         Bone(t, HumanoidBones.LeftHand, b =>
         {
             Part(b, "Glove", meshes.HandLeft, SoldierMeshes.Materials.Gloves);
-            var grip = new SceneObject("LeftWeaponPos", b) { Layer = SoldierLayer };
+            var grip = new SceneObject("LeftWeaponPos", b) { Layer = Layers.Avatar };
             grip.Transform.LocalPosition = new Vector3(-SoldierPose.Palm, -0.02f, 0f);
             rig.leftWeaponPos = grip.Transform;
         });
         Bone(t, HumanoidBones.RightHand, b =>
         {
             Part(b, "Glove", meshes.HandRight, SoldierMeshes.Materials.Gloves);
-            var aim = new SceneObject("RightWeaponPos", b) { Layer = SoldierLayer };
+            var aim = new SceneObject("RightWeaponPos", b) { Layer = Layers.Avatar };
             aim.Transform.LocalPosition = new Vector3(SoldierPose.Palm, -0.02f, 0f);
             rig.rightWeaponPos = aim.Transform;
             BuildWeapons(rig, b);
@@ -125,12 +118,12 @@ public static class SoldierModel
             Bone(t, thigh, b =>
             {
                 Cloth(rig, b, "Thigh", meshes.Thigh);
-                Hit(rig, b, LegTag, new CapsuleCollider { Center = new Vector3(0f, -0.22f, 0f), Radius = 0.09f, Height = 0.48f, Direction = 1 });
+                Hit(rig, b, Tags.BodyPartLeg, new CapsuleCollider { Center = new Vector3(0f, -0.22f, 0f), Radius = 0.09f, Height = 0.48f, Direction = 1 });
             });
             Bone(t, shin, b =>
             {
                 Cloth(rig, b, "Shin", meshes.Shin);
-                Hit(rig, b, LegTag, new CapsuleCollider { Center = new Vector3(0f, -0.24f, 0f), Radius = 0.075f, Height = 0.5f, Direction = 1 });
+                Hit(rig, b, Tags.BodyPartLeg, new CapsuleCollider { Center = new Vector3(0f, -0.24f, 0f), Radius = 0.075f, Height = 0.5f, Direction = 1 });
             });
             Bone(t, foot, b => Part(b, "Boot", meshes.Boot, SoldierMeshes.Materials.Boots));
         }
@@ -141,7 +134,7 @@ public static class SoldierModel
         body.Height = 1.8f;
         rig.bodyCollider = body;
 
-        var tagObject = new SceneObject(NameTagName, t) { Layer = SoldierLayer };
+        var tagObject = new SceneObject(NameTagName, t) { Layer = Layers.Avatar };
         tagObject.Transform.LocalPosition = new Vector3(0f, NameTagHeight, 0f);
         var tag = tagObject.AddComponent<TextMesh>();
         tag.CharacterSize = NameTagSize;
@@ -162,21 +155,21 @@ public static class SoldierModel
 
     private static void BuildWeapons(SoldierRig rig, Transform hand)
     {
-        var holder = new SceneObject("WeaponHolder", hand) { Layer = SoldierLayer };
+        var holder = new SceneObject("WeaponHolder", hand) { Layer = Layers.Avatar };
         holder.Transform.LocalPosition = new Vector3(SoldierPose.Palm, -0.01f, 0f);
         holder.Transform.LocalRotation = SoldierPose.WeaponInHand;
-        var mount = new SceneObject(WeaponName, holder.Transform) { Layer = SoldierLayer };
+        var mount = new SceneObject(WeaponName, holder.Transform) { Layer = Layers.Avatar };
         rig.weapon = mount.Transform;
         var list = new SceneObject[SoldierWeaponModels.Slots];
         for (int s = 1; s <= SoldierWeaponModels.Slots; s++)
         {
-            var w = new SceneObject(WeaponName + s, mount.Transform) { Layer = SoldierLayer };
+            var w = new SceneObject(WeaponName + s, mount.Transform) { Layer = Layers.Avatar };
             MeshRenderer.Add(w, SoldierWeaponModels.Mesh(s), SoldierWeaponModels.Material);
             w.SetActive(false);
             list[s - 1] = w;
         }
         rig.weaponList = list;
-        var flash = new SceneObject(FlashName, mount.Transform) { Layer = SoldierLayer };
+        var flash = new SceneObject(FlashName, mount.Transform) { Layer = Layers.Avatar };
         var fr = MeshRenderer.Add(flash, flashMesh, FlashMaterial);
         fr.CastShadows = false;
         rig.flash = flash;
@@ -190,7 +183,7 @@ public static class SoldierModel
 
     private static MeshRenderer Part(Transform bone, string name, Mesh mesh, Material material)
     {
-        var o = new SceneObject(name, bone) { Layer = SoldierLayer };
+        var o = new SceneObject(name, bone) { Layer = Layers.Avatar };
         return MeshRenderer.Add(o, mesh, material);
     }
 
@@ -212,7 +205,7 @@ public static class SoldierModel
     private static void Hit(SoldierRig rig, Transform bone, string tag, Collider collider)
     {
         bone.SceneObject.Tag = tag;
-        bone.SceneObject.Layer = SoldierLayer;
+        bone.SceneObject.Layer = Layers.Avatar;
         bone.SceneObject.AddComponent(collider);
         rig.bodyParts.Add(collider);
     }

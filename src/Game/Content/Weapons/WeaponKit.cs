@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Core;
@@ -10,11 +11,6 @@ namespace Holdout.Game.Content.Weapons;
 /// <summary>Builds one weapon slot of the player's rig from its template: the weapon, its model, moves, flash, light, shells and sounds.</summary>
 public static class WeaponKit
 {
-    /// <summary>Spent casings fly on the layer nothing aims at and the player walks through.</summary>
-    public const int ShellLayer = 2;
-
-    /// <summary>What a shot can hit: everything but the ignore-raycast layer, the player's own body and the first-person models.</summary>
-    public const int BulletMask = ~((1 << 2) | (1 << PlayerRig.BodyLayer) | (1 << PlayerRig.WeaponLayer));
 
     public sealed class Materials
     {
@@ -31,14 +27,14 @@ public static class WeaponKit
     /// <summary>Builds the slot object, inactive (the holder draws it when selected).</summary>
     public static SceneObject BuildSlot(WeaponTemplate t, Transform holder, Materials materials, List<MeshRenderer> arms)
     {
-        var obj = new SceneObject(t.Name, holder) { Layer = PlayerRig.WeaponLayer };
+        var obj = new SceneObject(t.Name, holder) { Layer = Layers.FirstPersonWeapon };
         obj.SetActive(false);
         var w = obj.AddComponent<WeaponBehavior>();
         Configure(w, t);
         w.basePosition = WeaponModels.CarryPosition(t.Class);
         obj.Transform.LocalPosition = w.basePosition;
 
-        var model = new SceneObject("Model", obj.Transform) { Layer = PlayerRig.WeaponLayer };
+        var model = new SceneObject("Model", obj.Transform) { Layer = Layers.FirstPersonWeapon };
         var player = model.AddComponent<ClipPlayer>();
         player.PlayAutomatically = false;
         float reloadLength = t.ShellsPerCycle > 0 ? w.reloadTime * w.shellRldAnimSpeed : w.reloadTime * w.reloadAnimSpeed;
@@ -49,18 +45,18 @@ public static class WeaponKit
         }
         w.weaponMesh = player;
 
-        var gun = new SceneObject(WeaponClips.GunBone, model.Transform) { Layer = PlayerRig.WeaponLayer };
+        var gun = new SceneObject(WeaponClips.GunBone, model.Transform) { Layer = Layers.FirstPersonWeapon };
         MeshRenderer.Add(gun, WeaponModels.Gun(t, out var muzzle, out var port), materials.gun).CastShadows = false;
-        var sleeves = new SceneObject("Sleeves", gun.Transform) { Layer = PlayerRig.WeaponLayer };
+        var sleeves = new SceneObject("Sleeves", gun.Transform) { Layer = Layers.FirstPersonWeapon };
         var sleeveRenderer = MeshRenderer.Add(sleeves, WeaponModels.Sleeves(t.Class), materials.sleeve);
         sleeveRenderer.CastShadows = false;
         arms.Add(sleeveRenderer);
 
         if (w.IsGun)
         {
-            var muzzleObj = new SceneObject("Muzzle", gun.Transform) { Layer = PlayerRig.WeaponLayer };
+            var muzzleObj = new SceneObject("Muzzle", gun.Transform) { Layer = Layers.FirstPersonWeapon };
             muzzleObj.Transform.LocalPosition = muzzle;
-            var flash = new SceneObject("Flash", muzzleObj.Transform) { Layer = PlayerRig.WeaponLayer };
+            var flash = new SceneObject("Flash", muzzleObj.Transform) { Layer = Layers.FirstPersonWeapon };
             var flashRenderer = MeshRenderer.Add(flash, materials.flashMesh, materials.flash.Clone());
             flashRenderer.CastShadows = false;
             flashRenderer.Enabled = false;
@@ -73,7 +69,7 @@ public static class WeaponKit
             light.Enabled = false;
             w.muzzleLightObj = light;
 
-            var portObj = new SceneObject("Shell Port", gun.Transform) { Layer = PlayerRig.WeaponLayer };
+            var portObj = new SceneObject("Shell Port", gun.Transform) { Layer = Layers.FirstPersonWeapon };
             portObj.Transform.LocalPosition = port;
             portObj.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, -90f, 0f));
             w.shellEjectPosition = portObj.Transform;
@@ -112,7 +108,7 @@ public static class WeaponKit
         w.viewClimbSide = 0.5f;
         w.viewClimbRight = 0f;
         w.PistolSprintAnim = t.IsPistolType;
-        w.bulletMask = BulletMask;
+        w.bulletMask = Layers.BulletMask;
         var sounds = WeaponSounds.For(t.Class);
         w.fireSnd = sounds.Shot;
         w.reloadSnd = sounds.Reload;
@@ -123,7 +119,7 @@ public static class WeaponKit
 
     private static SceneObject MakeShell(Vector3 position, Quaternion rotation, Mesh mesh, Materials materials)
     {
-        var obj = new SceneObject("Shell") { Layer = ShellLayer };
+        var obj = new SceneObject("Shell") { Layer = Layers.IgnoreRaycast };
         obj.Transform.SetPositionAndRotation(position, rotation);
         MeshRenderer.Add(obj, mesh, materials.casing).CastShadows = false;
         obj.AddComponent<BoxCollider>().Size = new Vector3(0.012f, 0.012f, 0.03f);

@@ -1,5 +1,6 @@
 using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
+using Holdout.Game.Content.Audio;
 
 namespace Holdout.Game.Content.Weapons;
 
@@ -54,10 +55,11 @@ public sealed class WeaponSounds
         {
             var b = B;
             if (b.shell != null) return b.shell;
-            var s = new Synth(0.15f, 21);
-            s.Click(0f, 0.5f, 4200f, 45f);
-            s.Click(0.06f, 0.25f, 5100f, 60f);
-            s.Normalize(0.5f);
+            var s = Synth.Buffer(0.15f);
+            var rng = new Random(21);
+            Synth.Click(s, rng, 0f, 0.5f, 4200f, 45f);
+            Synth.Click(s, rng, 0.06f, 0.25f, 5100f, 60f);
+            Synth.Normalize(s, 0.5f);
             return b.shell = Make("shell", s);
         }
     }
@@ -69,11 +71,12 @@ public sealed class WeaponSounds
         {
             var b = B;
             if (b.blastIn != null) return b.blastIn;
-            var s = new Synth(1.4f, 31);
-            s.Noise(0f, 1.4f, 1f, 3.5f, 0.12f);
-            s.Thump(0f, 1.2f, 1f, 90f, 35f, 3f);
-            s.Noise(0f, 0.08f, 0.6f, 40f, 0.8f);
-            s.Normalize(0.95f);
+            var s = Synth.Buffer(1.4f);
+            var rng = new Random(31);
+            Synth.FadingNoise(s, rng, 0f, 1.4f, 1f, 3.5f, 0.12f);
+            Synth.Thump(s, 0f, 1.2f, 1f, 90f, 35f, 3f);
+            Synth.FadingNoise(s, rng, 0f, 0.08f, 0.6f, 40f, 0.8f);
+            Synth.Normalize(s, 0.95f);
             return b.blastIn = Make("grenade blast", s);
         }
     }
@@ -84,151 +87,169 @@ public sealed class WeaponSounds
         {
             var b = B;
             if (b.blastOut != null) return b.blastOut;
-            var s = new Synth(1.6f, 32);
-            s.Noise(0f, 1.6f, 0.7f, 1.8f, 0.05f, 0.2f);
-            s.Normalize(0.6f);
+            var s = Synth.Buffer(1.6f);
+            var rng = new Random(32);
+            Synth.FadingNoise(s, rng, 0f, 1.6f, 0.7f, 1.8f, 0.05f, 0.2f);
+            Synth.Normalize(s, 0.6f);
             return b.blastOut = Make("grenade rumble", s);
         }
     }
 
-    private static AudioClip Make(string name, Synth s) => AudioClip.FromSamples(name, s.Data, 1, Synth.Rate);
+    private static AudioClip Make(string name, float[] s) => AudioClip.FromSamples(name, s, 1, Synth.Rate);
 
-    private static Synth ShotOf(WeaponClass c)
+    private static float[] ShotOf(WeaponClass c)
     {
-        Synth s;
+        float[] s;
+        Random rng;
         switch (c)
         {
             case WeaponClass.Rifle:
-                s = new Synth(0.45f, 1);
-                s.Noise(0f, 0.45f, 1f, 14f, 0.35f);
-                s.Thump(0f, 0.2f, 0.8f, 180f, 70f, 22f);
-                s.Noise(0f, 0.02f, 0.7f, 120f, 0.95f);
+                s = Synth.Buffer(0.45f);
+                rng = new Random(1);
+                Synth.FadingNoise(s, rng, 0f, 0.45f, 1f, 14f, 0.35f);
+                Synth.Thump(s, 0f, 0.2f, 0.8f, 180f, 70f, 22f);
+                Synth.FadingNoise(s, rng, 0f, 0.02f, 0.7f, 120f, 0.95f);
                 break;
             case WeaponClass.Shotgun:
-                s = new Synth(0.8f, 2);
-                s.Noise(0f, 0.8f, 1f, 7f, 0.22f);
-                s.Thump(0f, 0.35f, 1f, 120f, 45f, 10f);
-                s.Noise(0f, 0.03f, 0.8f, 80f, 0.9f);
+                s = Synth.Buffer(0.8f);
+                rng = new Random(2);
+                Synth.FadingNoise(s, rng, 0f, 0.8f, 1f, 7f, 0.22f);
+                Synth.Thump(s, 0f, 0.35f, 1f, 120f, 45f, 10f);
+                Synth.FadingNoise(s, rng, 0f, 0.03f, 0.8f, 80f, 0.9f);
                 break;
             case WeaponClass.Sniper:
-                s = new Synth(1.2f, 3);
-                s.Noise(0f, 0.03f, 1f, 90f, 1f);
-                s.Noise(0f, 1.2f, 0.8f, 3.5f, 0.12f);
-                s.Thump(0f, 0.45f, 1f, 140f, 40f, 8f);
-                s.Click(0.7f, 0.25f, 1800f);
-                s.Click(0.9f, 0.2f, 1500f);
+                s = Synth.Buffer(1.2f);
+                rng = new Random(3);
+                Synth.FadingNoise(s, rng, 0f, 0.03f, 1f, 90f, 1f);
+                Synth.FadingNoise(s, rng, 0f, 1.2f, 0.8f, 3.5f, 0.12f);
+                Synth.Thump(s, 0f, 0.45f, 1f, 140f, 40f, 8f);
+                Synth.Click(s, rng, 0.7f, 0.25f, 1800f);
+                Synth.Click(s, rng, 0.9f, 0.2f, 1500f);
                 break;
             case WeaponClass.MachineGun:
-                s = new Synth(0.4f, 4);
-                s.Noise(0f, 0.4f, 1f, 16f, 0.28f);
-                s.Thump(0f, 0.22f, 1f, 150f, 55f, 18f);
+                s = Synth.Buffer(0.4f);
+                rng = new Random(4);
+                Synth.FadingNoise(s, rng, 0f, 0.4f, 1f, 16f, 0.28f);
+                Synth.Thump(s, 0f, 0.22f, 1f, 150f, 55f, 18f);
                 break;
             case WeaponClass.Pistol:
-                s = new Synth(0.35f, 5);
-                s.Noise(0f, 0.35f, 0.9f, 22f, 0.45f);
-                s.Thump(0f, 0.15f, 0.7f, 260f, 110f, 30f);
-                s.Noise(0f, 0.015f, 0.6f, 150f, 1f);
+                s = Synth.Buffer(0.35f);
+                rng = new Random(5);
+                Synth.FadingNoise(s, rng, 0f, 0.35f, 0.9f, 22f, 0.45f);
+                Synth.Thump(s, 0f, 0.15f, 0.7f, 260f, 110f, 30f);
+                Synth.FadingNoise(s, rng, 0f, 0.015f, 0.6f, 150f, 1f);
                 break;
             case WeaponClass.Knife:
                 return Swish(0.35f, 6);
             default:
-                s = new Synth(0.2f, 7);
-                s.Noise(0f, 0.2f, 0.3f, 20f, 0.1f, 0.05f);
+                s = Synth.Buffer(0.2f);
+                rng = new Random(7);
+                Synth.FadingNoise(s, rng, 0f, 0.2f, 0.3f, 20f, 0.1f, 0.05f);
                 break;
         }
-        s.Normalize(0.95f);
+        Synth.Normalize(s, 0.95f);
         return s;
     }
 
-    private static Synth ReloadOf(WeaponClass c)
+    private static float[] ReloadOf(WeaponClass c)
     {
-        Synth s;
+        float[] s;
+        Random rng;
         switch (c)
         {
             case WeaponClass.Shotgun:
-                s = new Synth(0.5f, 11);
-                s.Click(0.04f, 0.7f, 900f, 35f);
-                s.Noise(0.04f, 0.1f, 0.3f, 40f, 0.3f);
+                s = Synth.Buffer(0.5f);
+                rng = new Random(11);
+                Synth.Click(s, rng, 0.04f, 0.7f, 900f, 35f);
+                Synth.FadingNoise(s, rng, 0.04f, 0.1f, 0.3f, 40f, 0.3f);
                 break;
             case WeaponClass.Sniper:
-                s = new Synth(2.4f, 12);
-                s.Click(0.2f, 0.6f, 1400f);
-                s.Click(0.35f, 0.5f, 1100f);
-                s.Click(1.5f, 0.8f, 1250f);
-                s.Click(1.9f, 0.7f, 1700f);
-                s.Click(2.1f, 0.6f, 1500f);
+                s = Synth.Buffer(2.4f);
+                rng = new Random(12);
+                Synth.Click(s, rng, 0.2f, 0.6f, 1400f);
+                Synth.Click(s, rng, 0.35f, 0.5f, 1100f);
+                Synth.Click(s, rng, 1.5f, 0.8f, 1250f);
+                Synth.Click(s, rng, 1.9f, 0.7f, 1700f);
+                Synth.Click(s, rng, 2.1f, 0.6f, 1500f);
                 break;
             case WeaponClass.MachineGun:
-                s = new Synth(3.2f, 13);
-                s.Click(0.3f, 0.7f, 900f);
-                s.Noise(0.6f, 0.5f, 0.2f, 6f, 0.3f, 0.1f);
-                s.Click(1.8f, 0.8f, 1000f);
-                s.Click(2.6f, 0.9f, 1300f);
-                s.Click(2.75f, 0.7f, 1700f);
+                s = Synth.Buffer(3.2f);
+                rng = new Random(13);
+                Synth.Click(s, rng, 0.3f, 0.7f, 900f);
+                Synth.FadingNoise(s, rng, 0.6f, 0.5f, 0.2f, 6f, 0.3f, 0.1f);
+                Synth.Click(s, rng, 1.8f, 0.8f, 1000f);
+                Synth.Click(s, rng, 2.6f, 0.9f, 1300f);
+                Synth.Click(s, rng, 2.75f, 0.7f, 1700f);
                 break;
             case WeaponClass.Pistol:
-                s = new Synth(1.4f, 14);
-                s.Click(0.15f, 0.6f, 1600f);
-                s.Click(0.75f, 0.8f, 1900f);
-                s.Click(1.15f, 0.8f, 2300f);
+                s = Synth.Buffer(1.4f);
+                rng = new Random(14);
+                Synth.Click(s, rng, 0.15f, 0.6f, 1600f);
+                Synth.Click(s, rng, 0.75f, 0.8f, 1900f);
+                Synth.Click(s, rng, 1.15f, 0.8f, 2300f);
                 break;
             case WeaponClass.Knife:
             case WeaponClass.Unarmed:
                 return Swish(0.2f, 15);
             default:
-                s = new Synth(1.7f, 16);
-                s.Click(0.2f, 0.6f, 1200f);
-                s.Click(0.95f, 0.9f, 1400f);
-                s.Click(1.4f, 0.8f, 1800f);
-                s.Click(1.5f, 0.6f, 2100f);
+                s = Synth.Buffer(1.7f);
+                rng = new Random(16);
+                Synth.Click(s, rng, 0.2f, 0.6f, 1200f);
+                Synth.Click(s, rng, 0.95f, 0.9f, 1400f);
+                Synth.Click(s, rng, 1.4f, 0.8f, 1800f);
+                Synth.Click(s, rng, 1.5f, 0.6f, 2100f);
                 break;
         }
-        s.Normalize(0.7f);
+        Synth.Normalize(s, 0.7f);
         return s;
     }
 
-    private static Synth ReloadLastOf(WeaponClass c)
+    private static float[] ReloadLastOf(WeaponClass c)
     {
-        var s = new Synth(0.9f, 17);
-        s.Click(0.04f, 0.7f, 900f, 35f);
+        var s = Synth.Buffer(0.9f);
+        var rng = new Random(17);
+        Synth.Click(s, rng, 0.04f, 0.7f, 900f, 35f);
         if (c == WeaponClass.Shotgun)
         {
-            s.Click(0.45f, 0.9f, 700f, 25f);
-            s.Noise(0.45f, 0.15f, 0.4f, 30f, 0.3f);
-            s.Click(0.65f, 0.9f, 850f, 25f);
+            Synth.Click(s, rng, 0.45f, 0.9f, 700f, 25f);
+            Synth.FadingNoise(s, rng, 0.45f, 0.15f, 0.4f, 30f, 0.3f);
+            Synth.Click(s, rng, 0.65f, 0.9f, 850f, 25f);
         }
-        else s.Click(0.5f, 0.8f, 1500f);
-        s.Normalize(0.75f);
+        else Synth.Click(s, rng, 0.5f, 0.8f, 1500f);
+        Synth.Normalize(s, 0.75f);
         return s;
     }
 
-    private static Synth EmptyOf(WeaponClass c)
+    private static float[] EmptyOf(WeaponClass c)
     {
-        var s = new Synth(0.12f, 18);
-        s.Click(0f, 0.8f, c == WeaponClass.Pistol ? 2600f : c == WeaponClass.Shotgun ? 1500f : 2100f, 90f);
-        s.Normalize(0.55f);
+        var s = Synth.Buffer(0.12f);
+        var rng = new Random(18);
+        Synth.Click(s, rng, 0f, 0.8f, c == WeaponClass.Pistol ? 2600f : c == WeaponClass.Shotgun ? 1500f : 2100f, 90f);
+        Synth.Normalize(s, 0.55f);
         return s;
     }
 
-    private static Synth DrawOf(WeaponClass c)
+    private static float[] DrawOf(WeaponClass c)
     {
-        var s = new Synth(0.6f, 19);
-        s.Noise(0f, 0.35f, 0.25f, 6f, 0.2f, 0.08f);
-        if (c == WeaponClass.Knife) s.Thump(0.2f, 0.25f, 0.3f, 3200f, 2800f, 14f);
+        var s = Synth.Buffer(0.6f);
+        var rng = new Random(19);
+        Synth.FadingNoise(s, rng, 0f, 0.35f, 0.25f, 6f, 0.2f, 0.08f);
+        if (c == WeaponClass.Knife) Synth.Thump(s, 0.2f, 0.25f, 0.3f, 3200f, 2800f, 14f);
         else
         {
-            s.Click(0.3f, 0.6f, c == WeaponClass.Pistol ? 2000f : 1300f);
-            if (c is WeaponClass.Rifle or WeaponClass.MachineGun or WeaponClass.Sniper) s.Click(0.42f, 0.5f, 1700f);
+            Synth.Click(s, rng, 0.3f, 0.6f, c == WeaponClass.Pistol ? 2000f : 1300f);
+            if (c is WeaponClass.Rifle or WeaponClass.MachineGun or WeaponClass.Sniper) Synth.Click(s, rng, 0.42f, 0.5f, 1700f);
         }
-        s.Normalize(0.6f);
+        Synth.Normalize(s, 0.6f);
         return s;
     }
 
-    private static Synth Swish(float seconds, int seed)
+    private static float[] Swish(float seconds, int seed)
     {
-        var s = new Synth(seconds, seed);
-        s.Noise(0f, seconds, 0.6f, 6f, 0.35f, seconds * 0.4f);
-        s.Normalize(0.45f);
+        var s = Synth.Buffer(seconds);
+        var rng = new Random(seed);
+        Synth.FadingNoise(s, rng, 0f, seconds, 0.6f, 6f, 0.35f, seconds * 0.4f);
+        Synth.Normalize(s, 0.45f);
         return s;
     }
 }

@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Core;
@@ -14,7 +15,6 @@ namespace Holdout.Game.Content.Zombies;
 public sealed class ZombieModel
 {
     public const string ModelObject = "Model";
-    public const int BodyPartLayer = 13;
     /// <summary>Darkened bone-red for eyes and mouths.</summary>
     private static readonly Color EyeColor = new(0.75f, 0.05f, 0.03f);
     private static readonly Color MouthColor = new(0.18f, 0.02f, 0.02f);
@@ -57,22 +57,22 @@ public sealed class ZombieModel
     /// <summary>Gives each body part its collider, tagged by kind and on the body-part layer, on the bone itself.</summary>
     public static void AddBodyPartColliders(Transform model, float bulk)
     {
-        Part(model, HumanoidBones.Hips, NetworkZombie.TorsoTag, new Vector3(0f, 0f, 0f), new Vector3(0.34f * bulk, 0.22f, 0.22f * bulk));
-        Part(model, HumanoidBones.Spine, NetworkZombie.TorsoTag, new Vector3(0f, 0.13f, 0f), new Vector3(0.32f * bulk, 0.28f, 0.2f * bulk));
-        Part(model, HumanoidBones.Spine2, NetworkZombie.TorsoTag, new Vector3(0f, 0.08f, 0f), new Vector3(0.4f * bulk, 0.26f, 0.24f * bulk));
+        Part(model, HumanoidBones.Hips, Tags.BodyPartTorso, new Vector3(0f, 0f, 0f), new Vector3(0.34f * bulk, 0.22f, 0.22f * bulk));
+        Part(model, HumanoidBones.Spine, Tags.BodyPartTorso, new Vector3(0f, 0.13f, 0f), new Vector3(0.32f * bulk, 0.28f, 0.2f * bulk));
+        Part(model, HumanoidBones.Spine2, Tags.BodyPartTorso, new Vector3(0f, 0.08f, 0f), new Vector3(0.4f * bulk, 0.26f, 0.24f * bulk));
         var head = model.FindDeep(HumanoidBones.Head)!.SceneObject;
         var sphere = head.AddComponent<SphereCollider>();
         sphere.Center = new Vector3(0f, 0.11f, -0.01f);
         sphere.Radius = 0.13f;
-        Tag(head, NetworkZombie.HeadTag);
-        Limb(model, HumanoidBones.LeftArm, NetworkZombie.ArmTag, -1f, 0.28f, 0.06f * bulk, 0);
-        Limb(model, HumanoidBones.RightArm, NetworkZombie.ArmTag, 1f, 0.28f, 0.06f * bulk, 0);
-        Limb(model, HumanoidBones.LeftForeArm, NetworkZombie.ArmTag, -1f, 0.33f, 0.05f * bulk, 0);
-        Limb(model, HumanoidBones.RightForeArm, NetworkZombie.ArmTag, 1f, 0.33f, 0.05f * bulk, 0);
-        Limb(model, HumanoidBones.LeftUpLeg, NetworkZombie.LegTag, -1f, 0.45f, 0.085f * bulk, 1);
-        Limb(model, HumanoidBones.RightUpLeg, NetworkZombie.LegTag, -1f, 0.45f, 0.085f * bulk, 1);
-        Limb(model, HumanoidBones.LeftLeg, NetworkZombie.LegTag, -1f, 0.42f, 0.07f * bulk, 1);
-        Limb(model, HumanoidBones.RightLeg, NetworkZombie.LegTag, -1f, 0.42f, 0.07f * bulk, 1);
+        Tag(head, Tags.BodyPartHead);
+        Limb(model, HumanoidBones.LeftArm, Tags.BodyPartArm, -1f, 0.28f, 0.06f * bulk, 0);
+        Limb(model, HumanoidBones.RightArm, Tags.BodyPartArm, 1f, 0.28f, 0.06f * bulk, 0);
+        Limb(model, HumanoidBones.LeftForeArm, Tags.BodyPartArm, -1f, 0.33f, 0.05f * bulk, 0);
+        Limb(model, HumanoidBones.RightForeArm, Tags.BodyPartArm, 1f, 0.33f, 0.05f * bulk, 0);
+        Limb(model, HumanoidBones.LeftUpLeg, Tags.BodyPartLeg, -1f, 0.45f, 0.085f * bulk, 1);
+        Limb(model, HumanoidBones.RightUpLeg, Tags.BodyPartLeg, -1f, 0.45f, 0.085f * bulk, 1);
+        Limb(model, HumanoidBones.LeftLeg, Tags.BodyPartLeg, -1f, 0.42f, 0.07f * bulk, 1);
+        Limb(model, HumanoidBones.RightLeg, Tags.BodyPartLeg, -1f, 0.42f, 0.07f * bulk, 1);
     }
 
     private static void Part(Transform model, string bone, string tag, Vector3 center, Vector3 size)
@@ -99,7 +99,7 @@ public sealed class ZombieModel
     private static void Tag(SceneObject o, string tag)
     {
         o.Tag = tag;
-        o.Layer = BodyPartLayer;
+        o.Layer = Layers.ZombieBodyPart;
     }
 
     private void BuildParts(ZombieLook look)

@@ -18,8 +18,6 @@ public static class ZombiePrefabs
 {
     public const string BloodPrefab = "ZombieBlood";
     public const string RagdollSuffix = "Ragdoll";
-    /// <summary>The zombie's own body (the capsule barricades and players bump into). Not a bullet layer: shots hit the body parts on 13.</summary>
-    public const int ZombieLayer = 14;
     public const float CapsuleRadius = 0.28f;
 
     public static void RegisterAll(World world)
@@ -38,7 +36,7 @@ public static class ZombiePrefabs
     public static SceneObject BuildZombie(World world, ZombieContent content, ZombieTemplate template, Vector3 position, Quaternion rotation)
     {
         var look = template.Look;
-        var root = new SceneObject(world, look.Name, null) { Tag = Strings.ZombieTag, Layer = ZombieLayer };
+        var root = new SceneObject(world, look.Name, null) { Tag = Tags.Zombie, Layer = Layers.Zombie };
         // Built inactive so nothing wakes (the agent snapping to the ground, the animator binding) half made.
         root.SetActive(false);
         root.Transform.SetPositionAndRotation(position, rotation);
@@ -88,7 +86,7 @@ public static class ZombiePrefabs
     public static SceneObject BuildRagdoll(World world, ZombieContent content, ZombieTemplate template, Vector3 position, Quaternion rotation)
     {
         var look = template.Look;
-        var root = new SceneObject(world, look.Name + RagdollSuffix, null) { Layer = ZombieLayer };
+        var root = new SceneObject(world, look.Name + RagdollSuffix, null) { Layer = Layers.Zombie };
         root.SetActive(false);
         root.Transform.SetPositionAndRotation(position, rotation);
         template.Model.Instantiate(root.Transform, content.BodyMaterial);
@@ -97,7 +95,7 @@ public static class ZombiePrefabs
         audio.SpatialBlend = 1f;
         audio.MaxDistance = 40f;
         var body = root.AddComponent<RagdollBody>();
-        body.CollisionMask = NetworkZombie.GeometryMask;
+        body.CollisionMask = Layers.LevelGeometryMask;
         body.TotalMass = 70f * look.Scale * look.Scale * look.Scale;
         var ragdoll = root.AddComponent<CreateRagdoll>();
         ragdoll.deathClips = content.Sounds(look.SoundSet).Death;

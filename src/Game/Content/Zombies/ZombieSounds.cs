@@ -1,4 +1,5 @@
 using Holdout.Engine.Audio;
+using Holdout.Game.Content.Audio;
 
 namespace Holdout.Game.Content.Zombies;
 
@@ -8,7 +9,6 @@ namespace Holdout.Game.Content.Zombies;
 /// </summary>
 public static class ZombieSounds
 {
-    public const int SampleRate = 22050;
     public const int SetCount = 5;
 
     /// <summary>Pitch (Hz) and formants of each voice: heavy man, hoarse man, woman, old man, giant.</summary>
@@ -54,17 +54,17 @@ public static class ZombieSounds
     /// <summary>Buzz at pitch(t) through the formants, plus breath noise; amp(t) shapes it.</summary>
     private static AudioClip Voice((float pitch, float f1, float f2) v, int seed, float seconds, string name, Func<float, float> pitch, Func<float, float> amp, float noise, float gain)
     {
-        int n = (int)(seconds * SampleRate);
+        int n = (int)(seconds * Synth.Rate);
         var data = new float[n];
         var rng = new Random(seed);
-        var r1 = new Resonator(v.f1, 120f, SampleRate);
-        var r2 = new Resonator(v.f2, 180f, SampleRate);
+        var r1 = new Resonator(v.f1, 120f, Synth.Rate);
+        var r2 = new Resonator(v.f2, 180f, Synth.Rate);
         float phase = 0f, jitter = 0f, peak = 1e-6f;
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)SampleRate;
+            float t = i / (float)Synth.Rate;
             if ((i & 63) == 0) jitter = (float)(rng.NextDouble() - 0.5) * 0.12f;
-            phase += pitch(t) * (1f + jitter) / SampleRate;
+            phase += pitch(t) * (1f + jitter) / Synth.Rate;
             phase -= MathF.Floor(phase);
             // A rough glottal pulse: a sawtooth with a sharp closing edge.
             float buzz = 1f - 2f * phase;
@@ -75,21 +75,21 @@ public static class ZombieSounds
             peak = MathF.Max(peak, MathF.Abs(x));
         }
         Normalize(data, peak, gain);
-        return AudioClip.FromSamples(name, data, 1, SampleRate);
+        return AudioClip.FromSamples(name, data, 1, Synth.Rate);
     }
 
     /// <summary>A wet crack: a burst of dulled noise over a low thump.</summary>
     private static AudioClip Splat(int seed, string name)
     {
         const float seconds = 0.45f;
-        int n = (int)(seconds * SampleRate);
+        int n = (int)(seconds * Synth.Rate);
         var data = new float[n];
         var rng = new Random(seed);
-        var body = new Resonator(320f, 400f, SampleRate);
+        var body = new Resonator(320f, 400f, Synth.Rate);
         float peak = 1e-6f;
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)SampleRate;
+            float t = i / (float)Synth.Rate;
             float noise = (float)(rng.NextDouble() * 2.0 - 1.0);
             float x = body.Process(noise) * 4f * MathF.Exp(-t * 14f) + MathF.Sin(2f * MathF.PI * 62f * t) * MathF.Exp(-t * 18f) * 0.8f;
             if (t < 0.01f) x += noise * (1f - t / 0.01f);
@@ -97,7 +97,7 @@ public static class ZombieSounds
             peak = MathF.Max(peak, MathF.Abs(x));
         }
         Normalize(data, peak, 1f);
-        return AudioClip.FromSamples(name, data, 1, SampleRate);
+        return AudioClip.FromSamples(name, data, 1, Synth.Rate);
     }
 
     private static float Envelope(float t, float length, float attack, float release)

@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Game.Gui;
@@ -30,7 +31,7 @@ public sealed class Crosshair : Behaviour, IGUI
         get
         {
             var r = rig;
-            if (r == null || !r.IsAlive || !r.mainCamera.IsActiveAndEnabled || r.mainCamera.CullingMask == 0) return false;
+            if (r == null || !r.IsAlive || !r.mainCamera.IsActiveAndEnabled || r.mainCamera.CullingMask == Layers.Nothing) return false;
             var w = r.weapons.CurrentWeaponBehaviorComponent;
             if (w == null || w.unarmed) return false;
             return !r.input.Match.WantsFreeCursor;

@@ -13,9 +13,6 @@ namespace Holdout.Game.Player.Kit;
 /// </summary>
 public sealed class DamageableProp : Behaviour
 {
-    public const int FallingLayer = 9;
-    public const int BreakingLayer = 19;
-    public const int ZombieLayer = 13;
 
     public PropKind kind = PropKind.Falls;
     public float health = 40f;
@@ -51,7 +48,7 @@ public sealed class DamageableProp : Behaviour
     private void Explode(Vector3 at)
     {
         overlap.Clear();
-        Physics.OverlapSphere(at, explosionRadius, overlap, 1 << ZombieLayer, QueryTriggers.Ignore);
+        Physics.OverlapSphere(at, explosionRadius, overlap, Layers.ZombieBodyPartMask, QueryTriggers.Ignore);
         // One blast per zombie, however many of its body parts the sphere touches.
         for (int i = 0; i < overlap.Count; i++)
         {

@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
@@ -165,7 +166,7 @@ public sealed class FirstPersonController : Behaviour, IFirstPersonBody
     public const float GroundSearchDepth = 1000f;
 
     private bool GroundBelow()
-        => Physics.Raycast(Transform.Position, -Vector3.UnitY, GroundSearchDepth, characterController.CollisionMask & ~(1 << PlayerRig.BodyLayer), QueryTriggers.Ignore);
+        => Physics.Raycast(Transform.Position, -Vector3.UnitY, GroundSearchDepth, characterController.CollisionMask & ~Layers.PlayerBodyMask, QueryTriggers.Ignore);
 
     private static Vector3 Flat(Vector3 v)
     {

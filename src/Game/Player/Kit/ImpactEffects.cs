@@ -1,3 +1,4 @@
+using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
@@ -20,11 +21,11 @@ public static class ImpactEffects
     /// <summary>The surface a tag stands for; untagged and unknown tags read as concrete.</summary>
     public static ImpactSurface SurfaceOf(string tag) => tag switch
     {
-        "Metal" => ImpactSurface.Metal,
-        "Wood" => ImpactSurface.Wood,
-        "Dirt" or "Ground" or "Sand" or "Grass" => ImpactSurface.Dirt,
-        "Glass" => ImpactSurface.Glass,
-        "Water" => ImpactSurface.Water,
+        Tags.Metal => ImpactSurface.Metal,
+        Tags.Wood => ImpactSurface.Wood,
+        Tags.Dirt or Tags.Ground or Tags.Sand or Tags.Grass => ImpactSurface.Dirt,
+        Tags.Glass => ImpactSurface.Glass,
+        Tags.Water => ImpactSurface.Water,
         _ => ImpactSurface.Concrete,
     };
 

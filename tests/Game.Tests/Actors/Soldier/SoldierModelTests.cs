@@ -66,30 +66,30 @@ public sealed class SoldierModelTests
         var rig = SoldierModel.Build(null, 0, 0);
         var expected = new Dictionary<string, string>
         {
-            [HumanoidBones.Head] = SoldierModel.HeadTag,
-            [HumanoidBones.Hips] = SoldierModel.TorsoTag, [HumanoidBones.Spine] = SoldierModel.TorsoTag, [HumanoidBones.Spine2] = SoldierModel.TorsoTag,
-            [HumanoidBones.LeftArm] = SoldierModel.ArmTag, [HumanoidBones.RightArm] = SoldierModel.ArmTag,
-            [HumanoidBones.LeftForeArm] = SoldierModel.ArmTag, [HumanoidBones.RightForeArm] = SoldierModel.ArmTag,
-            [HumanoidBones.LeftUpLeg] = SoldierModel.LegTag, [HumanoidBones.RightUpLeg] = SoldierModel.LegTag,
-            [HumanoidBones.LeftLeg] = SoldierModel.LegTag, [HumanoidBones.RightLeg] = SoldierModel.LegTag,
+            [HumanoidBones.Head] = Tags.BodyPartHead,
+            [HumanoidBones.Hips] = Tags.BodyPartTorso, [HumanoidBones.Spine] = Tags.BodyPartTorso, [HumanoidBones.Spine2] = Tags.BodyPartTorso,
+            [HumanoidBones.LeftArm] = Tags.BodyPartArm, [HumanoidBones.RightArm] = Tags.BodyPartArm,
+            [HumanoidBones.LeftForeArm] = Tags.BodyPartArm, [HumanoidBones.RightForeArm] = Tags.BodyPartArm,
+            [HumanoidBones.LeftUpLeg] = Tags.BodyPartLeg, [HumanoidBones.RightUpLeg] = Tags.BodyPartLeg,
+            [HumanoidBones.LeftLeg] = Tags.BodyPartLeg, [HumanoidBones.RightLeg] = Tags.BodyPartLeg,
         };
         Assert.Equal(expected.Count, rig.bodyParts.Count);
         foreach (var c in rig.bodyParts)
         {
             Assert.True(expected.TryGetValue(c.SceneObject.Name, out var tag), c.SceneObject.Name + " is a bone");
             Assert.Equal(tag, c.SceneObject.Tag);
-            Assert.Equal(SoldierModel.SoldierLayer, c.SceneObject.Layer);
+            Assert.Equal(Layers.Avatar, c.SceneObject.Layer);
         }
         // A shot into the back meets a torso part, not the body capsule; from the front the arms holding the gun come first.
         h.World.Step();
-        Assert.True(Physics.Raycast(new Vector3(0f, 1.4f, 5f), -Vector3.UnitZ, out var hit, 10f, LayerMask.Of(SoldierModel.SoldierLayer)));
-        Assert.Equal(SoldierModel.TorsoTag, hit.Collider.SceneObject.Tag);
-        Assert.True(Physics.Raycast(new Vector3(0.1f, 1.36f, -5f), Vector3.UnitZ, out hit, 10f, LayerMask.Of(SoldierModel.SoldierLayer)));
-        Assert.Equal(SoldierModel.ArmTag, hit.Collider.SceneObject.Tag);
-        Assert.True(Physics.Raycast(new Vector3(0f, 1.75f, -5f), Vector3.UnitZ, out hit, 10f, LayerMask.Of(SoldierModel.SoldierLayer)));
-        Assert.Equal(SoldierModel.HeadTag, hit.Collider.SceneObject.Tag);
-        Assert.True(Physics.Raycast(new Vector3(-0.1f, 0.5f, -5f), Vector3.UnitZ, out hit, 10f, LayerMask.Of(SoldierModel.SoldierLayer)));
-        Assert.Equal(SoldierModel.LegTag, hit.Collider.SceneObject.Tag);
+        Assert.True(Physics.Raycast(new Vector3(0f, 1.4f, 5f), -Vector3.UnitZ, out var hit, 10f, LayerMask.Of(Layers.Avatar)));
+        Assert.Equal(Tags.BodyPartTorso, hit.Collider.SceneObject.Tag);
+        Assert.True(Physics.Raycast(new Vector3(0.1f, 1.36f, -5f), Vector3.UnitZ, out hit, 10f, LayerMask.Of(Layers.Avatar)));
+        Assert.Equal(Tags.BodyPartArm, hit.Collider.SceneObject.Tag);
+        Assert.True(Physics.Raycast(new Vector3(0f, 1.75f, -5f), Vector3.UnitZ, out hit, 10f, LayerMask.Of(Layers.Avatar)));
+        Assert.Equal(Tags.BodyPartHead, hit.Collider.SceneObject.Tag);
+        Assert.True(Physics.Raycast(new Vector3(-0.1f, 0.5f, -5f), Vector3.UnitZ, out hit, 10f, LayerMask.Of(Layers.Avatar)));
+        Assert.Equal(Tags.BodyPartLeg, hit.Collider.SceneObject.Tag);
         Assert.False(LayerMask.Contains(LayerMask.DefaultRaycastLayers, rig.bodyCollider!.SceneObject.Layer));
     }
 

@@ -121,7 +121,7 @@ public sealed class SoldierNetworkTests
         var bobOnAnn = Copy(ann, bob.Actor)!;
         var bobsPlayer = Own(bob);
         net.Step(() => ann.With(() => bobOnAnn.health) >= 1f, "Annie knows Bobby's health");
-        ann.Do(() => bobOnAnn.ReceiveDamageFromPlayer(new PlayerCollisionInfo(40f, SoldierModel.TorsoTag, new Vector3(0f, 1.4f, 0f), -Vector3.UnitZ,
+        ann.Do(() => bobOnAnn.ReceiveDamageFromPlayer(new PlayerCollisionInfo(40f, Tags.BodyPartTorso, new Vector3(0f, 1.4f, 0f), -Vector3.UnitZ,
             null, Vector3.UnitZ, "mixamorig:Spine2", 3, Team.None, ann.Actor)));
         // Survival: armour halves the 40.
         net.Step(() => bob.With(() => bobsPlayer.hitPoints) == 80f, "Bobby takes the hit");

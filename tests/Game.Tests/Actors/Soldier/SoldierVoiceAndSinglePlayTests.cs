@@ -8,6 +8,7 @@ using Holdout.Game.Foundation;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
 using Holdout.Multiplayer.Protocol;
+using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Actors.Soldier;
 
@@ -66,6 +67,7 @@ public sealed class SoldierVoiceAndSinglePlayTests
     public void Pieces_are_kept_only_from_team_mates_in_the_roster_and_logged_with_the_speakers_name()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         Session.Current = new Tests.Match.RecordingSession();
         var pm = new SceneObject("Players").AddComponent<PlayerManager>();
         var log = new SceneObject("Log").AddComponent<Holdout.Game.Match.GameLogManager>();
@@ -88,6 +90,7 @@ public sealed class SoldierVoiceAndSinglePlayTests
     public void Alone_the_player_object_keeps_only_its_first_person_rig_and_the_voice_object_stays_silent()
     {
         using var h = new HeadlessWorld();
+        TestMatchContext.Install(h.World);
         PlayerPrefs.SetInt(Strings.IsSinglePlayer, 1);
         var pm = new SceneObject("Players").AddComponent<PlayerManager>();
         SoldierAvatar.RegisterPrefabs(h.World);
