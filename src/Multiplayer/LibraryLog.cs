@@ -9,23 +9,23 @@ namespace Holdout.Multiplayer;
 /// </summary>
 public sealed class LibraryLog : INetLogger
 {
-    private const int LinesPerWindow = 10;
-    private const long WindowMs = 60_000;
-
     private static long messages;
+    private static long exceptions;
 
     private readonly ILogger logger;
-    private long windowStartMs = Environment.TickCount64;
-    private int linesInWindow;
-    private int suppressedInWindow;
+    private readonly RateLimitedLog limit;
 
     private LibraryLog(ILogger logger)
     {
         this.logger = logger;
+        limit = new RateLimitedLog(logger, "LiteNetLib messages", 10);
     }
 
     /// <summary>Every message the library wrote since start, logged or not.</summary>
     public static long Messages => Interlocked.Read(ref messages);
+
+    /// <summary>Messages that report an exception the library caught inside its own loops.</summary>
+    public static long Exceptions => Interlocked.Read(ref exceptions);
 
     /// <summary>Process-wide, as LiteNetLib's hook is: the last one installed receives everything.</summary>
     public static void Install(ILogger logger) => NetDebug.Logger = new LibraryLog(logger);
@@ -34,21 +34,11 @@ public sealed class LibraryLog : INetLogger
     {
         // LiteNetLib calls this under its own lock, from its socket and logic threads.
         Interlocked.Increment(ref messages);
-        long now = Environment.TickCount64;
-        if (now - windowStartMs >= WindowMs)
-        {
-            if (suppressedInWindow > 0)
-                logger.LogWarning("LiteNetLib: {Count} more messages in the last minute were not logged", suppressedInWindow);
-            windowStartMs = now;
-            linesInWindow = 0;
-            suppressedInWindow = 0;
-        }
-        if (++linesInWindow > LinesPerWindow)
-        {
-            suppressedInWindow++;
-            return;
-        }
         string text = args is { Length: > 0 } ? SafeFormat(str, args) : str;
+        if (text.Contains("Exception", StringComparison.Ordinal))
+            Interlocked.Increment(ref exceptions);
+        if (!limit.Allow())
+            return;
         int newline = text.IndexOfAny(['\r', '\n']);
         if (newline >= 0)
             text = text[..newline];

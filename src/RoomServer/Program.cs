@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Runtime.InteropServices;
 using Holdout.Multiplayer.Server;
 using Holdout.RoomServer.Bench;
+using Holdout.RoomServer.Fuzz;
 using Microsoft.Extensions.Logging;
 
 var portOption = new Option<int?>("--port") { Description = "UDP port to listen on (env HOLDOUT_PORT, default 5055)" };
@@ -11,10 +12,14 @@ var verboseOption = new Option<bool>("--verbose") { Description = "Log every con
 var benchOption = new Option<bool>("--bench") { Description = "Measure relay capacity over loopback and exit" };
 var benchSecondsOption = new Option<int>("--bench-seconds") { Description = "Seconds measured per load step", DefaultValueFactory = _ => 3 };
 var benchChildOption = new Option<string?>("--bench-child") { Hidden = true };
+var fuzzOption = new Option<int?>("--fuzz") { Description = "Attack an in-process server for SECONDS while two players play, report and exit (1 on failure)" };
+var fuzzSeedOption = new Option<int>("--fuzz-seed") { Description = "Seed of the fuzz run", DefaultValueFactory = _ => 1 };
+var fuzzZzufOption = new Option<bool>("--fuzz-zzuf") { Description = "Also mutate real packets with zzuf (apt-get install zzuf)" };
 
 var root = new RootCommand("Holdout room service: lobbies, rooms and relay over UDP")
 {
     portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption, benchChildOption,
+    fuzzOption, fuzzSeedOption, fuzzZzufOption,
 };
 
 root.SetAction(parse =>
@@ -23,6 +28,17 @@ root.SetAction(parse =>
         return RelayBenchmark.RunChild(childMode);
     if (parse.GetValue(benchOption))
         return RelayBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
+    if (parse.GetValue(fuzzOption) is { } fuzzSeconds)
+    {
+        using var fuzzLogs = LoggerFactory.Create(builder =>
+        {
+            builder.AddSimpleConsole(o => o.TimestampFormat = "HH:mm:ss ");
+            builder.SetMinimumLevel(parse.GetValue(verboseOption) ? LogLevel.Debug : LogLevel.Warning);
+        });
+        var report = FuzzHarness.Run(Math.Clamp(fuzzSeconds, 1, 24 * 3600), parse.GetValue(fuzzSeedOption), parse.GetValue(fuzzZzufOption), fuzzLogs.CreateLogger("RoomServer"));
+        Console.WriteLine((report.Passed ? "Fuzz run passed: " : "Fuzz run FAILED: ") + report);
+        return report.Passed ? 0 : 1;
+    }
 
     var settings = new ServerSettings
     {

@@ -249,11 +249,14 @@ public sealed partial class RoomClient : IDisposable
     /// <summary>Starts a request in the outgoing batch; pair with <see cref="EndRequest"/>.</summary>
     private int BeginRequest() => BatchFraming.BeginFrame(outgoing);
 
-    private void EndRequest(int frame)
+    /// <summary>Closes the request's frame; false when it was larger than a message may be and was not sent.</summary>
+    private bool EndRequest(int frame)
     {
-        BatchFraming.EndFrame(outgoing, frame);
+        if (!BatchFraming.EndFrame(outgoing, frame))
+            return false;
         if (outgoing.Length >= ProtocolLimits.BatchFlushBytes)
             FlushOutgoing();
+        return true;
     }
 
     /// <summary>Queues a message produced locally (offline mode) as if the server had sent it.</summary>
@@ -307,7 +310,12 @@ public sealed partial class RoomClient : IDisposable
         }
         int frame = BeginRequest();
         CreateRoomRequest.Encode(outgoing, name, options);
-        EndRequest(frame);
+        if (!EndRequest(frame))
+        {
+            // Said at once rather than waiting for an answer that cannot come.
+            State = LobbyName is not null ? ClientState.InLobby : ClientState.Connected;
+            CreateRoomFailed?.Invoke(ErrorCode.TooLarge, "The room's properties do not fit one message");
+        }
     }
 
     public void JoinRoom(string name)

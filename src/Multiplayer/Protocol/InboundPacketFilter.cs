@@ -23,7 +23,12 @@ public sealed class InboundPacketFilter : PacketLayerBase
     private const int Merged = 13;
     private const int ChannelHeaderBytes = 4;
     private const int FragmentHeaderEnd = 10;
-    private const int ChannelIdsConfigured = DeliveryChannel.Count * 4;
+    private const int ReliableChannelId = DeliveryChannel.Reliable * 4 + 2;
+    private const int ReliableStreamChannelId = DeliveryChannel.ReliableStream * 4 + 2;
+    private const int SequencedChannelId = DeliveryChannel.UnreliableStream * 4 + 1;
+    private const int MaxSequence = 32768;
+    // An acknowledgement of a 64-packet window: header and 9 bytes of bits.
+    private const int AckBytes = ChannelHeaderBytes + 9;
     private const int RecentlyFinishedKept = 32;
 
     private readonly int maxOpenGroups;
@@ -34,6 +39,7 @@ public sealed class InboundPacketFilter : PacketLayerBase
     private readonly Dictionary<(IPAddress Address, int Port), PeerFragments> peers = new();
     private long badChannelDrops;
     private long fragmentDrops;
+    private long unconnectedDrops;
 
     /// <param name="watchEveryone">Track every sender (a client, whose only peer is its server) instead of only the watched ones.</param>
     public InboundPacketFilter(int maxOpenGroups, int timeoutMs, bool watchEveryone = false) : base(0)
@@ -45,6 +51,13 @@ public sealed class InboundPacketFilter : PacketLayerBase
 
     public long BadChannelDrops => Interlocked.Read(ref badChannelDrops);
     public long FragmentDrops => Interlocked.Read(ref fragmentDrops);
+    public long UnconnectedDrops => Interlocked.Read(ref unconnectedDrops);
+
+    private bool IsWatched(IPEndPoint endPoint)
+    {
+        lock (gate)
+            return peers.ContainsKey((endPoint.Address, endPoint.Port));
+    }
 
     /// <summary>Starts tracking a connected peer's fragments.</summary>
     public void Watch(IPEndPoint endPoint)
@@ -117,19 +130,51 @@ public sealed class InboundPacketFilter : PacketLayerBase
             case Channeled:
             case ReliableMerged:
             case Ack:
+            {
                 if (length < ChannelHeaderBytes)
                     return true;
-                if (data[offset + 3] >= ChannelIdsConfigured)
+                int property = header & PropertyMask;
+                // Channel traffic only from accepted peers. LiteNetLib keeps a stand-in peer for an end point it
+                // refused, built without channels; channel traffic from that address then throws in its loop.
+                if (!watchEveryone && !IsWatched(endPoint))
+                {
+                    Interlocked.Increment(ref unconnectedDrops);
+                    return false;
+                }
+                byte channelId = data[offset + 3];
+                // Only the channels the protocol uses: reliable ordered on the first two, sequenced on the third.
+                bool used = channelId == ReliableChannelId || channelId == ReliableStreamChannelId || (channelId == SequencedChannelId && property == Channeled);
+                int sequence = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(offset + 1));
+                if (!used || sequence >= MaxSequence || (property == Ack && length != AckBytes)
+                    || (property == ReliableMerged && !WellMerged(data.AsSpan(offset + ChannelHeaderBytes, length - ChannelHeaderBytes))))
                 {
                     Interlocked.Increment(ref badChannelDrops);
                     return false;
                 }
-                if ((header & FragmentedBit) != 0 && (header & PropertyMask) == Channeled)
+                if ((header & FragmentedBit) != 0 && property == Channeled)
                     return AcceptFragment(endPoint, data.AsSpan(offset, length));
                 return true;
+            }
             default:
                 return true;
         }
+    }
+
+    /// <summary>A reliable merge holds length-prefixed messages that fill it exactly.</summary>
+    private static bool WellMerged(ReadOnlySpan<byte> body)
+    {
+        int pos = 0;
+        while (pos < body.Length)
+        {
+            if (body.Length - pos < 2)
+                return false;
+            int size = BinaryPrimitives.ReadUInt16LittleEndian(body[pos..]);
+            pos += 2;
+            if (size == 0 || body.Length - pos < size)
+                return false;
+            pos += size;
+        }
+        return true;
     }
 
     private bool AcceptFragment(IPEndPoint endPoint, ReadOnlySpan<byte> packet)

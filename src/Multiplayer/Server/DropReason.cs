@@ -17,5 +17,6 @@ public enum DropReason
     FragmentLimit,
     StaleFragments,
     BadChannel,
+    NotConnected,
     SlowJoiner,
 }

@@ -88,6 +88,9 @@ public sealed partial class RoomService
         long badChannels = filter.BadChannelDrops;
         Counters.Count(DropReason.BadChannel, badChannels - filterBadChannelsSeen);
         filterBadChannelsSeen = badChannels;
+        long unconnected = filter.UnconnectedDrops;
+        Counters.Count(DropReason.NotConnected, unconnected - filterUnconnectedSeen);
+        filterUnconnectedSeen = unconnected;
         long fragments = filter.FragmentDrops;
         Counters.Count(DropReason.FragmentLimit, fragments - filterFragmentsSeen);
         filterFragmentsSeen = fragments;

@@ -27,12 +27,15 @@ public sealed partial class RoomService : INetEventListener, IDisposable
     private readonly byte[] notAllowedReason = Encoding.UTF8.GetBytes("Flooding or malformed traffic");
     private readonly Random random = new();
     private readonly InboundPacketFilter filter;
+    private readonly RateLimitedLog dropLog;
+    private readonly RateLimitedLog refuseLog;
     private readonly List<System.Net.IPEndPoint> staleFragmentPeers = new();
     private long nowMs;
     private long lastHousekeepingMs;
     private long lastCountersLogMs;
     private long filterBadChannelsSeen;
     private long filterFragmentsSeen;
+    private long filterUnconnectedSeen;
     private int roomCount;
     private int playersInRooms;
     private bool statisticsDirty;
@@ -44,6 +47,8 @@ public sealed partial class RoomService : INetEventListener, IDisposable
     {
         this.settings = settings;
         this.logger = logger;
+        dropLog = new RateLimitedLog(logger, "dropped peers", 20);
+        refuseLog = new RateLimitedLog(logger, "refused connections", 20);
         filter = new InboundPacketFilter(settings.MaxOpenFragmentGroups, settings.FragmentTimeoutMs);
         net = new NetManager(this, filter)
         {
@@ -155,7 +160,8 @@ public sealed partial class RoomService : INetEventListener, IDisposable
 
     private void Reject(ConnectionRequest request, string reason)
     {
-        logger.LogInformation("Refused connection from {Endpoint}: {Reason}", request.RemoteEndPoint, reason);
+        if (refuseLog.Allow())
+            logger.LogInformation("Refused connection from {Endpoint}: {Reason}", request.RemoteEndPoint, reason);
         request.Reject(Encoding.UTF8.GetBytes(reason));
     }
 
@@ -261,7 +267,8 @@ public sealed partial class RoomService : INetEventListener, IDisposable
             return;
         connection.Closing = true;
         Counters.AbuseDisconnect();
-        logger.LogWarning("Dropping peer {Endpoint} ({Nick}) for {Why}", connection.Peer, connection.NickName, why);
+        if (dropLog.Allow())
+            logger.LogWarning("Dropping peer {Endpoint} ({Nick}) for {Why}", connection.Peer, connection.NickName, why);
         connection.Peer.Disconnect(notAllowedReason);
     }
 
