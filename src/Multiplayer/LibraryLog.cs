@@ -28,7 +28,9 @@ public sealed class LibraryLog : INetLogger
     public static long Exceptions => Interlocked.Read(ref exceptions);
 
     /// <summary>Process-wide, as LiteNetLib's hook is: the last one installed receives everything.</summary>
-    public static void Install(ILogger logger) => NetDebug.Logger = new LibraryLog(logger);
+    public static void Install(ILogger logger) => NetDebug.Logger = Create(logger);
+
+    public static INetLogger Create(ILogger logger) => new LibraryLog(logger);
 
     public void WriteNet(NetLogLevel level, string str, params object[] args)
     {

@@ -13,7 +13,7 @@ public sealed class TestNet : IDisposable
 
     private readonly List<RoomClient> clients = new();
 
-    public TestNet(Action<ServerSettings>? configure = null)
+    public TestNet(Action<ServerSettings>? configure = null, Microsoft.Extensions.Logging.ILogger? logger = null)
     {
         var settings = new ServerSettings
         {
@@ -25,7 +25,7 @@ public sealed class TestNet : IDisposable
             PingTableIntervalMs = 200,
         };
         configure?.Invoke(settings);
-        Host = RoomServiceHost.TryStart(settings, NullLogger.Instance) ?? throw new InvalidOperationException("Could not start the room service");
+        Host = RoomServiceHost.TryStart(settings, logger ?? NullLogger.Instance) ?? throw new InvalidOperationException("Could not start the room service");
     }
 
     public RoomServiceHost Host { get; }

@@ -130,23 +130,44 @@ public sealed class InjectingUdpProxy : IDisposable
 
     private void Remember(ReadOnlySpan<byte> datagram)
     {
-        if (datagram.Length >= 4 && (datagram[0] & 0x1F) == 1)
-        {
-            Volatile.Write(ref connectionBits, datagram[0] & 0x60);
-            if (datagram[3] == ReliableOrderedChannelId)
-            {
-                int sequence = BinaryPrimitives.ReadUInt16LittleEndian(datagram[1..]);
-                int last = Volatile.Read(ref lastReliableSequence);
-                if (last < 0 || ((sequence - last) & 0x7FFF) < 0x4000)
-                    Volatile.Write(ref lastReliableSequence, sequence);
-            }
-        }
+        Track(datagram, nested: false);
         lock (gate)
         {
             recent[recentNext] = datagram.ToArray();
             recentNext = (recentNext + 1) % Kept;
             recentCount = Math.Min(recentCount + 1, Kept);
         }
+    }
+
+    /// <summary>Notes the connection number and the reliable sequence, also inside LiteNetLib's merged packets.</summary>
+    private void Track(ReadOnlySpan<byte> packet, bool nested)
+    {
+        if (packet.Length < 1)
+            return;
+        int property = packet[0] & 0x1F;
+        if (property == 13 && !nested)
+        {
+            int pos = 1;
+            while (pos + 2 <= packet.Length)
+            {
+                int size = BinaryPrimitives.ReadUInt16LittleEndian(packet[pos..]);
+                pos += 2;
+                if (size == 0 || packet.Length - pos < size)
+                    return;
+                Track(packet.Slice(pos, size), nested: true);
+                pos += size;
+            }
+            return;
+        }
+        if (packet.Length < 4 || (property != 1 && property != 2))
+            return;
+        Volatile.Write(ref connectionBits, packet[0] & 0x60);
+        if (packet[3] != ReliableOrderedChannelId)
+            return;
+        int sequence = BinaryPrimitives.ReadUInt16LittleEndian(packet[1..]);
+        int last = Volatile.Read(ref lastReliableSequence);
+        if (last < 0 || ((sequence - last) & 0x7FFF) < 0x4000)
+            Volatile.Write(ref lastReliableSequence, sequence);
     }
 
     public void Dispose()
