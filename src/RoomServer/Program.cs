@@ -12,13 +12,14 @@ var verboseOption = new Option<bool>("--verbose") { Description = "Log every con
 var benchOption = new Option<bool>("--bench") { Description = "Measure relay capacity over loopback and exit" };
 var benchSecondsOption = new Option<int>("--bench-seconds") { Description = "Seconds measured per load step", DefaultValueFactory = _ => 3 };
 var benchChildOption = new Option<string?>("--bench-child") { Hidden = true };
+var benchLobbyOption = new Option<bool>("--bench-lobby") { Description = "Measure what a lobby of 1,000 rooms sends its members for one change, and exit" };
 var fuzzOption = new Option<int?>("--fuzz") { Description = "Attack an in-process server for SECONDS while two players play, report and exit (1 on failure)" };
 var fuzzSeedOption = new Option<int>("--fuzz-seed") { Description = "Seed of the fuzz run", DefaultValueFactory = _ => 1 };
 var fuzzZzufOption = new Option<bool>("--fuzz-zzuf") { Description = "Also mutate real packets with zzuf (apt-get install zzuf)" };
 
 var root = new RootCommand("Holdout room service: lobbies, rooms and relay over UDP")
 {
-    portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption, benchChildOption,
+    portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption, benchChildOption, benchLobbyOption,
     fuzzOption, fuzzSeedOption, fuzzZzufOption,
 };
 
@@ -26,6 +27,8 @@ root.SetAction(parse =>
 {
     if (parse.GetValue(benchChildOption) is { } childMode)
         return RelayBenchmark.RunChild(childMode);
+    if (parse.GetValue(benchLobbyOption))
+        return LobbyBenchmark.Run(rooms: 1000, members: 20);
     if (parse.GetValue(benchOption))
         return RelayBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
     if (parse.GetValue(fuzzOption) is { } fuzzSeconds)

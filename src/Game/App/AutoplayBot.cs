@@ -54,6 +54,9 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private Vector2 clickAt;
     private float nextClick;
 
+    /// <summary>With --lobby, the way through the menu into an online room.</summary>
+    public LobbyRoute? lobbyRoute;
+
     private static readonly string[] ScreenButtons = { HouseAdScreen.SkipLabel, HouseAdScreen.CloseLabel, "OKAY" };
 
     public override void Awake() => SceneObject.DontDestroyOnLoad();
@@ -152,6 +155,15 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         }
         input.BotPointer = null;
         if (World.Input.CursorLocked || Time.RealtimeSinceStartup < nextClick) return;
+        string? menuButton = lobbyRoute?.NextButton(World);
+        if (menuButton != null && World.Gui.FindWidget(menuButton, WidgetKind.Button) is { } menuRect)
+        {
+            clickAt = menuRect.Center;
+            input.BotPointer = (clickAt, true);
+            clickHeld = true;
+            nextClick = Time.RealtimeSinceStartup + 0.3f;
+            return;
+        }
         for (int i = 0; i < ScreenButtons.Length; i++)
         {
             var r = World.Gui.FindWidget(ScreenButtons[i], WidgetKind.Button);

@@ -22,7 +22,9 @@ public static class GameHost
         if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
         if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
         else if (options.BakeWeaponPictures != null) Holdout.Game.Tools.WeaponPictureBaker.Begin(world, options.BakeWeaponPictures);
+        else if (options.ScreenTour != null) Holdout.Game.Tools.ScreenTour.Begin(world, options.ScreenTour);
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
+        else if (options.Lobby != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
         if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
@@ -38,7 +40,7 @@ public static class GameHost
 
         int frames = 0;
         // A headless player online keeps to real time: the room service, its peers and timeouts live in seconds, not frames.
-        var pace = options.Headless && (options.Coop != null || options.Server != null) && platform is NullPlatform np
+        var pace = options.Headless && (options.Coop != null || options.Server != null || options.Lobby != null) && platform is NullPlatform np
             ? Stopwatch.StartNew() : null;
         double step = (platform as NullPlatform)?.SteppedClock.Step ?? 0;
         while (!world.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
@@ -71,6 +73,13 @@ public static class GameHost
         return WindowFactory(options);
     }
 
+    /// <summary>The --lobby bot starts at the main menu, under the name it was given.</summary>
+    private static void StartAtMenu(World world, LaunchOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.Name)) world.Prefs.SetString(Strings.PlayerName, options.Name.Trim());
+        world.Scenes.Load(Strings.MenuLevel);
+    }
+
     private static void ApplyStartScene(World world, LaunchOptions options)
     {
         if (options.Scene != null)
@@ -80,7 +89,8 @@ public static class GameHost
             return;
         }
         int level = options.Level ?? 0;
-        if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: there is no level {level}.");
+        if (LaunchOptions.LevelError(level, GameMode.Survival) is string error) throw new LaunchException(error);
+        if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: level {level} is not built into this copy.");
         if (options.Level == null)
         {
             world.Scenes.Load(world.Scenes.IsRegistered(Frontend.IntroAnimation.SceneName) ? Frontend.IntroAnimation.SceneName : Strings.MenuLevel);

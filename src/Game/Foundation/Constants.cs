@@ -120,7 +120,7 @@ public static class Constants
     // Controller button numbers of the current world; the options screen overwrites them with the player's choice.
     public static int JKeyFire { get => ControllerBindings.Current.fire; set => ControllerBindings.Writable.fire = value; }
     public static int JKeyReload { get => ControllerBindings.Current.reload; set => ControllerBindings.Writable.reload = value; }
-    public static int JKeySwitch { get => ControllerBindings.Current.@switch; set => ControllerBindings.Writable.@switch = value; }
+    public static int JKeySwitch { get => ControllerBindings.Current.switchWeapon; set => ControllerBindings.Writable.switchWeapon = value; }
     public static int JKeyEscape { get => ControllerBindings.Current.escape; set => ControllerBindings.Writable.escape = value; }
     public static int JKeyRepair { get => ControllerBindings.Current.repair; set => ControllerBindings.Writable.repair = value; }
 

@@ -20,7 +20,7 @@ public sealed class ControllerBindings
 
     public int fire = DefaultFire;
     public int reload = DefaultReload;
-    public int @switch = DefaultSwitch;
+    public int switchWeapon = DefaultSwitch;
     public int escape = DefaultEscape;
     public int repair = DefaultRepair;
 

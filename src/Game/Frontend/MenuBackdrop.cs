@@ -1,8 +1,8 @@
-using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Frontend;
 

@@ -1,9 +1,9 @@
-using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Input;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Gui;
 

@@ -6,8 +6,8 @@ using Holdout.Engine.Input;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Xml;
 using Holdout.Game.Foundation;
-using Holdout.Game.Player;
 using Holdout.Game.Gui.TouchControls;
+using Holdout.Game.Player;
 
 namespace Holdout.Game.Match;
 

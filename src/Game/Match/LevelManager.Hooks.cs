@@ -1,8 +1,8 @@
 using Holdout.Engine.Core;
-using Holdout.Game.Content.Gui;
 using Holdout.Engine.Rendering;
-using Holdout.Game.Economy;
 using Holdout.Engine.Storage;
+using Holdout.Game.Content.Gui;
+using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Net;
 
@@ -52,10 +52,15 @@ public partial class LevelManager
         else ShopManager.isShopOn = false;
     }
 
+    /// <summary>A zombie was killed on this participant (the master, or alone): the mode's rules count it.</summary>
+    public virtual void OnZombieDeath(System.Numerics.Vector3 position) { }
+    /// <summary>A zombie was removed without a kill; the mode's rules decide whether it still counts.</summary>
+    public virtual void OnZombieRemoved() { }
+
     protected virtual void ClearGameLog() => GameLogManager.me?.ClearLog();
     protected virtual void ShowWaveBanner(int wave) { }
     /// <summary>The master hands its role to another participant before leaving or watching an advert.</summary>
-    protected virtual void HandMasterRoleOn() => NetworkManager.me?.SwitchMasterClient();
+    protected internal virtual void HandMasterRoleOn() => NetworkManager.me?.SwitchMasterClient();
 
     protected virtual void OnMatchManagerGone() => adverts?.LoadInterstitial(true);
 

@@ -45,7 +45,7 @@ public partial class LevelManager
 
     private MatchContext? matchContext;
     /// <summary>The level's match context, looked up once.</summary>
-    protected MatchContext match => matchContext ??= MatchContext.Of(World);
+    protected internal MatchContext match => matchContext ??= MatchContext.Of(World);
     protected IPlayerRoster roster => match.Roster;
     protected IMatchNetwork? network => match.Network;
     protected IAdvertService adverts => match.Adverts;
@@ -257,9 +257,6 @@ public partial class LevelManager
         CheckHealthPackButton();
     }
 
-    public void CheckHealthPackButton()
-        => healthPackButton.enable = healthPacks > 0 && fpsPlayer != null && fpsPlayer.hitPoints <= 50f && !isPaused;
-
     /// <summary>The grenade offer: freezes the wave and asks for a rewarded advert.</summary>
     public void UseGerenade()
     {
@@ -269,7 +266,7 @@ public partial class LevelManager
         HideButtons();
     }
 
-    protected void CloseGrenadeOffer()
+    protected internal void CloseGrenadeOffer()
     {
         showGrenade = false;
         Time.TimeScale = 1f;

@@ -8,8 +8,15 @@ using Holdout.Game.Net;
 namespace Holdout.Game.Match;
 
 /// <summary>
-/// The match manager of a level: the replicated room state, the level state machine and its timers, pause,
-/// leaving and the session screens. Each mode's manager derives from it; exactly one exists per level.
+/// The match manager of a level: the replicated room state, the level state machine and its timers, pause and
+/// leaving. Its collaborators do the rest (<see cref="AdvertPacing"/>, <see cref="MatchHud"/>,
+/// <see cref="MatchControls"/>, <see cref="PlayerLifeScreens"/>); its services come from the level's
+/// <see cref="MatchContext"/>. Each mode's manager (in Modes/) derives from it and adds its rules through the
+/// virtual hooks, never by growing this class: <see cref="OnDGUI"/> for its screens, <see cref="StartGame"/>,
+/// <see cref="OnStartGameForMode"/>, <see cref="OnReceiveLevelSyncData"/>, <see cref="EndGame"/> and the wave
+/// calls for its flow, <see cref="OnZombieDeath"/> and <see cref="OnZombieRemoved"/> for zombie reports,
+/// <see cref="UpdateButtons"/>, <see cref="IsShopOpen"/> and <see cref="IsShopBarred"/> for the controls.
+/// Exactly one exists per level.
 /// </summary>
 public partial class LevelManager : Behaviour, IGUI
 {

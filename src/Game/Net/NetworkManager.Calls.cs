@@ -1,6 +1,7 @@
 using System.Collections;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Player;
 
 namespace Holdout.Game.Net;

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
+using Holdout.Game.Actors;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
 using Holdout.Multiplayer;
 using Holdout.Multiplayer.Client;
-
-using Holdout.Game.Actors;
 
 namespace Holdout.Game.Net;
 

@@ -1,4 +1,3 @@
-using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Audio;
@@ -6,6 +5,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Levels;
+using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Tools;
 

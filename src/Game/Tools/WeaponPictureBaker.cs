@@ -1,10 +1,10 @@
-using Holdout.Game.Foundation;
 using System.Collections;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Gui;
 using Holdout.Game.Economy;
+using Holdout.Game.Foundation;
 using Holdout.Game.Frontend;
 
 namespace Holdout.Game.Tools;

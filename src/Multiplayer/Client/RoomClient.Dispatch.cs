@@ -114,9 +114,9 @@ public sealed partial class RoomClient
             }
             case MessageKind.RoomListEvent:
             {
-                if (!RoomListEvent.TryDecode(ref r, out var rooms))
+                if (!RoomListEvent.TryDecode(ref r, out var page))
                     return false;
-                RoomList = rooms;
+                ApplyRoomListPage(page);
                 RoomListUpdated?.Invoke();
                 return true;
             }

@@ -4,7 +4,7 @@ namespace Holdout.Multiplayer.Protocol;
 public static class ProtocolLimits
 {
     /// <summary>Bumped whenever the wire format changes; peers with another number are refused.</summary>
-    public const int ProtocolVersion = 2;
+    public const int ProtocolVersion = 3;
 
     public const int MaxStringBytes = 4096;
     public const int MaxNameBytes = 64;
@@ -36,8 +36,11 @@ public static class ProtocolLimits
     /// <summary>View ids are allocated per actor: actor * ViewIdsPerActor + n, n in 1..ViewIdsPerActor-1; ids below it are scene views.</summary>
     public const int ViewIdsPerActor = 1000;
 
-    /// <summary>Largest room list pushed to a lobby (rooms beyond it are left out of the push).</summary>
-    public const int MaxRoomsInList = 1000;
+    /// <summary>
+    /// Rooms (and, separately, removals) in one room-list message. A longer list travels as several pages, so no
+    /// message grows with the lobby (an entry is under 120 bytes).
+    /// </summary>
+    public const int MaxRoomsPerListMessage = 100;
 
     public const int MaxPingEntries = MaxPlayersPerRoom;
 

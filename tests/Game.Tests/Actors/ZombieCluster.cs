@@ -1,8 +1,8 @@
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Game.Actors;
-using Holdout.Multiplayer.Protocol;
 using Holdout.Game.Tests.Match;
+using Holdout.Multiplayer.Protocol;
 
 namespace Holdout.Game.Tests.Actors;
 

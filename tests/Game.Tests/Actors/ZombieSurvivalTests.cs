@@ -3,6 +3,7 @@ using Holdout.Engine.Core;
 using Holdout.Game.Actors;
 using Holdout.Game.Content.Zombies;
 using Holdout.Game.Foundation;
+using Holdout.Game.Modes;
 using Holdout.Game.Tests.Match;
 
 namespace Holdout.Game.Tests.Actors;
@@ -19,7 +20,7 @@ public sealed class ZombieSurvivalTests
         Assert.Equal(4, m.targetZombies);
         var zombies = SceneObject.FindObjectsOfType<NetworkZombie>();
         Assert.Equal(4, zombies.Count);
-        Assert.All(zombies, z => Assert.Equal(Holdout.Game.Match.SurvivalManager.ZombieHealth(1), z.health));
+        Assert.All(zombies, z => Assert.Equal(Holdout.Game.Modes.SurvivalManager.ZombieHealth(1), z.health));
         int money = m.earnedMoney;
 
         foreach (var z in zombies) z.Transform.Position = level.player.Transform.Position + new Vector3(0f, 0f, -200f);

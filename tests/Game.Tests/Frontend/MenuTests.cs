@@ -5,6 +5,7 @@ using Holdout.Engine.Scenes;
 using Holdout.Game.Foundation;
 using Holdout.Game.Frontend;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Tests.Frontend;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Net;
 
 namespace Holdout.Game.Tests.Match;

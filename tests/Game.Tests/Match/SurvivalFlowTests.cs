@@ -3,6 +3,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Tests.Match;
 

@@ -6,6 +6,7 @@ using Holdout.Engine.Scenes;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
 
@@ -27,12 +28,18 @@ public sealed class SurvivalLevel : IDisposable
 
     private readonly IMatchNetwork? network;
     private readonly IPlayerRoster? roster;
+    private readonly IAdvertService? advertService;
 
-    /// <summary>Online, <paramref name="network"/> and <paramref name="roster"/> go into the level's match context.</summary>
-    public SurvivalLevel(bool single = true, Action<World>? before = null, IMatchNetwork? network = null, IPlayerRoster? roster = null)
+    /// <summary>
+    /// Online, <paramref name="network"/> and <paramref name="roster"/> go into the level's match context;
+    /// <paramref name="advertService"/> replaces the recording <see cref="adverts"/> (the game's own advert manager).
+    /// </summary>
+    public SurvivalLevel(bool single = true, Action<World>? before = null, IMatchNetwork? network = null, IPlayerRoster? roster = null,
+        IAdvertService? advertService = null)
     {
         this.network = network;
         this.roster = roster;
+        this.advertService = advertService;
         h = new HeadlessWorld();
         GameScenes.RegisterAll(h.World);
         h.World.Scenes.Register(Strings.AsyncLevel + LevelNumber, Build);
@@ -76,7 +83,7 @@ public sealed class SurvivalLevel : IDisposable
 
     private void Build(Scene scene)
     {
-        TestMatchContext.Install(World.Current, roster: roster, network: network, audio: audio, adverts: adverts);
+        TestMatchContext.Install(World.Current, roster: roster, network: network, audio: audio, adverts: advertService ?? adverts);
         var root = new SceneObject("Level");
         root.SetActive(false);
         var spawns = new SceneObject("Player Spawn Points", root.Transform);

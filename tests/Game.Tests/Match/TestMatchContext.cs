@@ -18,7 +18,7 @@ public static class TestMatchContext
         IZombieRoster? zombieRoster = null, IZombieNetwork? zombieNetwork = null, Func<Camera?>? weaponCamera = null,
         Func<WeaponAttributes>? catalogue = null)
         => new(roster ?? new TestRoster(), physics ?? new EnginePhysics(), adverts ?? new AdManagerAdverts(), teams ?? new RosterTeams(),
-            zombieMatch ?? SurvivalZombieReports.Instance, zombieRoster ?? new PlayerTargets(), catalogue ?? MatchContext.LoadGameCatalogue,
+            zombieMatch ?? MatchZombieReports.Instance, zombieRoster ?? new PlayerTargets(), catalogue ?? MatchContext.LoadGameCatalogue,
             weaponCamera ?? MatchContext.LocalWeaponCamera)
         {
             Network = network,

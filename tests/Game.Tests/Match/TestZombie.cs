@@ -1,6 +1,7 @@
 using Holdout.Engine.Core;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Tests.Match;
 

@@ -1,5 +1,6 @@
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Tests.Match;
 

@@ -5,6 +5,7 @@ using Holdout.Game.App;
 using Holdout.Game.Content.Levels;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Net;
 using Holdout.Multiplayer;
 

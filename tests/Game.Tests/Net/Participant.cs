@@ -1,12 +1,12 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Platform;
 using Holdout.Game.App;
+using Holdout.Game.Content.Levels;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
 using Holdout.Game.Net;
 using Holdout.Multiplayer;
 using Holdout.Multiplayer.Client;
-using Holdout.Game.Content.Levels;
 
 namespace Holdout.Game.Tests.Net;
 

@@ -1,10 +1,10 @@
-using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Input;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Platform;
 using Holdout.Game.Economy;
+using Holdout.Game.Foundation;
 using Holdout.Game.Player;
 using Holdout.Game.Tests.Match;
 

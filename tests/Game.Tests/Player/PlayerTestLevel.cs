@@ -5,6 +5,7 @@ using Holdout.Engine.Platform;
 using Holdout.Engine.Scenes;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 using Holdout.Game.Player;
 using Holdout.Game.Tests.Match;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdout.Engine.Core;
-using Holdout.Game.Actors;
 using Holdout.Engine.Physics;
+using Holdout.Game.Actors;
 using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Player;

@@ -4,6 +4,7 @@ using Holdout.Engine.Physics;
 using Holdout.Game.Actors;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
 
 namespace Holdout.Game.Tests.Player;
 

@@ -1,8 +1,8 @@
-using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Textures;
+using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Content.Levels;
 

@@ -1,7 +1,7 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
-using Holdout.Game.Match;
 using Holdout.Game.Actors;
+using Holdout.Game.Match;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
 
@@ -69,7 +69,7 @@ public static class LevelScenes
         physics: new EnginePhysics(),
         adverts: new AdManagerAdverts(),
         teams: new RosterTeams(),
-        zombieMatch: SurvivalZombieReports.Instance,
+        zombieMatch: MatchZombieReports.Instance,
         zombieRoster: new PlayerTargets(),
         catalogue: MatchContext.LoadGameCatalogue,
         weaponCamera: MatchContext.LocalWeaponCamera)

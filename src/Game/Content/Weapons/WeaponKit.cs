@@ -1,9 +1,9 @@
-using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Foundation;
 using Holdout.Game.Player;
 
 namespace Holdout.Game.Content.Weapons;

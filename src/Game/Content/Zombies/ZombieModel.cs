@@ -1,10 +1,10 @@
-using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Actors;
+using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Content.Zombies;
 

@@ -1,7 +1,7 @@
-using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
+using Holdout.Game.Foundation;
 using Physics = Holdout.Engine.Physics.Physics;
 
 namespace Holdout.Game.Player.Kit;

@@ -1,7 +1,7 @@
-using Holdout.Game.Foundation;
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Player.Kit;
 

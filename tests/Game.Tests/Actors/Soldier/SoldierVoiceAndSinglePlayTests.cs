@@ -7,8 +7,8 @@ using Holdout.Game.Actors.Soldier;
 using Holdout.Game.Foundation;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
-using Holdout.Multiplayer.Protocol;
 using Holdout.Game.Tests.Match;
+using Holdout.Multiplayer.Protocol;
 
 namespace Holdout.Game.Tests.Actors.Soldier;
 

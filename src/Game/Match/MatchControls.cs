@@ -1,12 +1,18 @@
 using Holdout.Engine.Core;
-using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Gui.TouchControls;
 
 namespace Holdout.Game.Match;
 
-public partial class LevelManager
+/// <summary>
+/// The on-screen controls of a match, owned by the level's manager: found by name once, then switched on and
+/// off as the phase, the shop, pause, spawn and death allow. What a mode changes about them it says through
+/// the manager's hooks (<see cref="LevelManager.IsShopOpen"/>, <see cref="LevelManager.IsShopBarred"/>).
+/// </summary>
+public sealed class MatchControls
 {
+    private readonly LevelManager m;
+
     public OnScreenControl repairButton = null!;
     public OnScreenControl healthPackButton = null!;
     public OnScreenControl switchWeaponsButton = null!;
@@ -23,7 +29,9 @@ public partial class LevelManager
     /// <summary>The radar under the player component, when there is one.</summary>
     public Behaviour? mapManager;
 
-    protected virtual void FindOnScreenControls()
+    public MatchControls(LevelManager owner) => m = owner;
+
+    public void FindOnScreenControls()
     {
         repairButton = OnScreenControls.Get(TouchControlNames.RepairButton);
         healthPackButton = OnScreenControls.Get(TouchControlNames.HealthPackButton);
@@ -39,21 +47,15 @@ public partial class LevelManager
         grenadeButton = SceneObject.Find(TouchControlNames.GerenadeButton) != null ? OnScreenControls.Get(TouchControlNames.GerenadeButton) : null;
     }
 
-    /// <summary>Whether the in-level shop is open (the shop reports it).</summary>
-    public virtual bool IsShopOpen() => ShopManager.isShopOn;
-
-    /// <summary>In Zombie Infection the infected (team Red) never shop.</summary>
-    private bool IsInfectedPlayer()
-        => gameMode == GameMode.ZombieInfection && roster != null && roster.GetTeam(session.LocalActor) == Team.Red;
-
     /// <summary>Which controls are usable now; run after every change of phase, shop, pause, spawn or death.</summary>
-    public virtual void UpdateButtons()
+    public void UpdateButtons()
     {
-        var state = State;
-        bool infected = IsInfectedPlayer();
-        // The infected have the shop closed whatever it would say.
-        bool shopOpen = !infected && IsShopOpen();
-        if (isPaused || gameMode == GameMode.Survival && shopOpen || playerState is PlayerState.Disconnect or PlayerState.Dead
+        var state = m.State;
+        bool barred = m.IsShopBarred();
+        // A player barred from the shop has it closed whatever it would say.
+        bool shopOpen = !barred && m.IsShopOpen();
+        bool survival = m.gameMode == GameMode.Survival;
+        if (m.isPaused || survival && shopOpen || m.playerState is PlayerState.Disconnect or PlayerState.Dead
             || state is LevelState.End or LevelState.Paused or LevelState.None)
         {
             HideButtons();
@@ -61,20 +63,20 @@ public partial class LevelManager
             return;
         }
         bool s = !shopOpen;
-        repairButton.enable = s && isPlayerInRepairArea;
-        switchWeaponsButton.enable = s && !isPlayerInRepairArea;
-        talkButton.enable = s && !isSinglePlayer;
+        repairButton.enable = s && m.isPlayerInRepairArea;
+        switchWeaponsButton.enable = s && !m.isPlayerInRepairArea;
+        talkButton.enable = s && !m.isSinglePlayer;
         moveJoystick.enable = s;
         reloadButton.enable = s;
         pauseButton.enable = true;
-        shopButton.enable = (state is LevelState.WarmUp or LevelState.BetweenWaves || gameMode != GameMode.Survival) && s && !infected;
+        shopButton.enable = (state is LevelState.WarmUp or LevelState.BetweenWaves || !survival) && s && !barred;
         if (grenadeButton != null)
-            grenadeButton.enable = state == LevelState.PlayingWave && s && gameMode == GameMode.Survival && !showGrenade && isSinglePlayer;
-        skipButton.enable = isSinglePlayer && state == LevelState.BetweenWaves;
-        bool canFire = state is not (LevelState.WarmUp or LevelState.BetweenWaves) && playerState != PlayerState.Invulnerable && s;
+            grenadeButton.enable = state == LevelState.PlayingWave && s && survival && !m.showGrenade && m.isSinglePlayer;
+        skipButton.enable = m.isSinglePlayer && state == LevelState.BetweenWaves;
+        bool canFire = state is not (LevelState.WarmUp or LevelState.BetweenWaves) && m.playerState != PlayerState.Invulnerable && s;
         fireButton.enable = canFire;
         secondaryFireButton.enable = canFire;
-        healthPackButton.enable = s && healthPacks > 0 && fpsPlayer != null && fpsPlayer.hitPoints <= 50f;
+        healthPackButton.enable = s && m.healthPacks > 0 && m.fpsPlayer != null && m.fpsPlayer.hitPoints <= 50f;
         ToggleMap(true);
     }
 
@@ -97,8 +99,8 @@ public partial class LevelManager
     /// <summary>At a barricade the repair control takes the place of the weapon switch.</summary>
     public void ToggleSwitchRepair(bool isInRepairArea)
     {
-        isPlayerInRepairArea = isInRepairArea;
-        if (isPaused) return;
+        m.isPlayerInRepairArea = isInRepairArea;
+        if (m.isPaused) return;
         repairButton.enable = isInRepairArea;
         switchWeaponsButton.enable = !isInRepairArea;
     }
@@ -107,4 +109,7 @@ public partial class LevelManager
     {
         if (mapManager != null) mapManager.Enabled = isOn;
     }
+
+    public void CheckHealthPackButton()
+        => healthPackButton.enable = m.healthPacks > 0 && m.fpsPlayer != null && m.fpsPlayer.hitPoints <= 50f && !m.isPaused;
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Game.Foundation;
+using Holdout.Game.Match;
 
-namespace Holdout.Game.Match;
+namespace Holdout.Game.Modes;
 
 public partial class SurvivalManager
 {

@@ -1,7 +1,8 @@
 using Holdout.Engine.Core;
 using Holdout.Game.Foundation;
+using Holdout.Game.Match;
 
-namespace Holdout.Game.Match;
+namespace Holdout.Game.Modes;
 
 /// <summary>The online master's watch over a wave: its record in the log, and counters checked against the level.</summary>
 public partial class SurvivalManager

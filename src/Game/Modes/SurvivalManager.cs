@@ -3,8 +3,9 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Input;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
+using Holdout.Game.Match;
 
-namespace Holdout.Game.Match;
+namespace Holdout.Game.Modes;
 
 /// <summary>
 /// The wave game: warm-up, waves of growing strength, breaks and the end, alone or in co-op. Online the master
@@ -203,7 +204,7 @@ public partial class SurvivalManager : LevelManager
     }
 
     /// <summary>Called by a zombie when it is killed, on the participant that killed it (the master, or the single player).</summary>
-    public void OnZombieDeath(System.Numerics.Vector3 position)
+    public override void OnZombieDeath(System.Numerics.Vector3 position)
     {
         if (!IsMasterClient()) return;
         deadZombies = deadZombies + 1;
@@ -216,7 +217,7 @@ public partial class SurvivalManager : LevelManager
     /// A zombie the master removed without a kill (it strayed too far from the master's player). It still counts
     /// toward the wave's target, with credit to nobody, so the wave can end.
     /// </summary>
-    public void OnZombieRemoved()
+    public override void OnZombieRemoved()
     {
         if (!IsMasterClient()) return;
         deadZombies = deadZombies + 1;
