@@ -34,6 +34,9 @@ public sealed record LaunchOptions
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }
 
+    /// <summary>The benchmarks --bench runs.</summary>
+    public static readonly string[] BenchModes = { "render", "sim", "engine", "play" };
+
     /// <summary>A mode by its lobby name ("Survival", "TeamDeathmatch", …), any case.</summary>
     public static bool TryParseMode(string text, out Foundation.GameMode mode)
     {

@@ -448,10 +448,16 @@ public sealed partial class RoomService
         return value is int successor && successor != 0 && successor == room.ElectGameMaster(named);
     }
 
-    /// <summary>Open and visible belong to the room's creator while it stays, and to the game master.</summary>
-    private static bool MaySetRoomFlags(ServerRoom room, int sender)
+    /// <summary>
+    /// Open and visible belong to the room's creator while it stays, and to the game master. Anyone may still set
+    /// what the room's fullness already says (closed and hidden when full, open and listed when not), which is how
+    /// the game keeps a room listed exactly while it has a place.
+    /// </summary>
+    private static bool MaySetRoomFlags(ServerRoom room, int sender, bool isOpen, bool isVisible)
     {
         if (sender == room.CreatorActor || (sender == room.GameMaster && sender != 0))
+            return true;
+        if (isOpen == !room.IsFull && isVisible == !room.IsFull)
             return true;
         // Neither is here: the service's master client stands in, so a room never stays closed for good.
         bool creatorHere = room.FindMember(room.CreatorActor) is not null;
@@ -467,7 +473,7 @@ public sealed partial class RoomService
             NotInRoom();
             return;
         }
-        if (!MaySetRoomFlags(room, c.Actor))
+        if (!MaySetRoomFlags(room, c.Actor, isOpen, isVisible))
         {
             Counters.Refused();
             Counters.Count(DropReason.RoomFlagsRefused);
