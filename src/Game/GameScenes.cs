@@ -39,6 +39,7 @@ public static class GameScenes
             new SceneObject("SurvivalManager").AddComponent<SurvivalManager>().watchCam = watch;
             new SceneObject("ConnectionManager").AddComponent<ConnectionManager>();
         });
+        Holdout.Game.Modes.CompetitiveScenes.RegisterAll(world);
         Holdout.Game.Player.PlayerPrefabs.RegisterAll(world);
         Holdout.Game.Content.Props.FirstAidKitPrefab.Register(world);
         // Online, the player object is the soldier everyone sees around the first-person rig its owner plays.

@@ -24,21 +24,36 @@ public static class Program
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
+        var screenshotEvery = new Option<string[]>("--screenshot-every")
+        {
+            Description = "SECONDS DIR: write a PNG of the frame into DIR every SECONDS of game time.",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
         var server = new Option<string?>("--server") { Description = "Room server HOST:PORT (overrides the region)." };
         var coop = new Option<string?>("--coop") { Description = "Join (or create) the co-op room ROOM; with --level and --name." };
+        var online = new Option<string[]>("--online")
+        {
+            Description = "MODE ROOM: join (or create) room ROOM in the lobby of MODE (Survival, Deathmatch, TeamDeathmatch, ...); with --level and --name.",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var matchSeconds = new Option<float?>("--match-seconds") { Description = "Developer switch: competitive matches last N seconds." };
         var name = new Option<string?>("--name") { Description = "Display name for online play." };
         var lobby = new Option<string?>("--lobby") { Description = "With --autoplay: the bot goes CO-OP PLAY, picks MODE (e.g. Survival) and presses RANDOM JOIN." };
         var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
+        var bakeRadarMaps = new Option<string?>("--bake-radar-maps") { Description = "Developer tool: write every level's radar picture into DIR (use a square --window)." };
         var screenTour = new Option<string?>("--screen-tour") { Description = "Developer tool: photograph a new player's first screens into DIR." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
+        var micFile = new Option<string?>("--mic-file") { Description = "A WAV file the microphone hears, in a loop (for push-to-talk without a microphone)." };
         var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, screenTour, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification, micFile,
         };
         root.SetAction(parse =>
         {
@@ -57,9 +72,11 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
+                BakeRadarMaps = parse.GetValue(bakeRadarMaps),
                 ScreenTour = parse.GetValue(screenTour),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
+                MicFile = parse.GetValue(micFile),
             };
             if (parse.GetValue(lobby) is { } lobbyText)
             {
@@ -84,6 +101,41 @@ public static class Program
                     return 2;
                 }
                 options = options with { WindowWidth = ww, WindowHeight = wh };
+            }
+            var series = parse.GetValue(screenshotEvery);
+            if (series is { Length: 2 })
+            {
+                if (!float.TryParse(series[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float every) || !(every > 0f))
+                {
+                    Console.Error.WriteLine($"--screenshot-every: '{series[0]}' is not a positive number of seconds.");
+                    return 2;
+                }
+                options = options with { ScreenshotEvery = every, ScreenshotFolder = series[1] };
+            }
+            var join = parse.GetValue(online);
+            if (join is { Length: 2 })
+            {
+                if (!LaunchOptions.TryParseMode(join[0], out var mode))
+                {
+                    Console.Error.WriteLine($"--online: '{join[0]}' is not a mode (Survival, Deathmatch, TeamDeathmatch, CaptureTheFlag, ZombieInfection, HostageRescue).");
+                    return 2;
+                }
+                if (options.Coop != null || options.Lobby != null)
+                {
+                    Console.Error.WriteLine("--online, --coop and --lobby: choose one.");
+                    return 2;
+                }
+                options = options with { OnlineMode = mode, OnlineRoom = join[1] };
+            }
+            var seconds = parse.GetValue(matchSeconds);
+            if (seconds is float ms)
+            {
+                if (!(ms > 0f) || !float.IsFinite(ms))
+                {
+                    Console.Error.WriteLine($"--match-seconds: must be a positive number of seconds, not {ms.ToString(CultureInfo.InvariantCulture)}.");
+                    return 2;
+                }
+                options = options with { MatchSeconds = ms };
             }
             var shot = parse.GetValue(screenshot);
             if (shot is { Length: 2 })

@@ -429,7 +429,7 @@ public sealed class GuiContext
     {
         if (texture == null) return;
         var sr = ToScreen(r);
-        DrawList.Texture(sr, texture, source ?? new Rect(0, 0, 1, 1), Tinted(Color), MatrixRotationDegrees, sr.Center);
+        DrawList.Texture(sr, texture, source ?? new Rect(0, 0, 1, 1), Tinted(Color.White), MatrixRotationDegrees, sr.Center);
         Record(WidgetKind.Texture, r, texture.Name);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Storage;
@@ -18,12 +19,21 @@ public static class GameHost
         using var world = new World(platform, options.DataDir, options.Seed);
         TextResources.AddAssembly(typeof(GameHost).Assembly);
         GameScenes.RegisterAll(world);
+        if (options.MatchSeconds is float seconds)
+        {
+            world.MakeCurrent();
+            Modes.MatchLength.Shorten(seconds);
+        }
         Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
+        if (options.MicFile != null) AddFileMicrophone(world, options.MicFile);
         if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
         if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
+        else if (options.BakeRadarMaps != null) Holdout.Game.Tools.RadarMapBaker.Begin(world, options.BakeRadarMaps);
         else if (options.BakeWeaponPictures != null) Holdout.Game.Tools.WeaponPictureBaker.Begin(world, options.BakeWeaponPictures);
         else if (options.ScreenTour != null) Holdout.Game.Tools.ScreenTour.Begin(world, options.ScreenTour);
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
+        else if (options.OnlineMode is { } mode && options.OnlineRoom != null)
+            CoopQuickJoin.Begin(world, mode, options.OnlineRoom, options.Level ?? (mode == GameMode.Survival ? 0 : Content.Levels.LevelCatalog.SurvivalCount), options.Name);
         else if (options.Lobby != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
@@ -35,12 +45,22 @@ public static class GameHost
             s.at = at;
             s.path = options.ScreenshotPath;
         }
+        if (options.ScreenshotEvery is float every && options.ScreenshotFolder != null)
+        {
+            Directory.CreateDirectory(options.ScreenshotFolder);
+            var series = new SceneObject("Screenshots");
+            series.DontDestroyOnLoad();
+            var s = series.AddComponent<ScreenshotAtTime>();
+            s.at = every;
+            s.every = every;
+            s.path = options.ScreenshotFolder;
+        }
         if (options.Bench == "play") AutoplayBench.Install(world);
         if (options.Bench != null) return RunBench(world, options);
 
         int frames = 0;
         // A headless player online keeps to real time: the room service, its peers and timeouts live in seconds, not frames.
-        var pace = options.Headless && (options.Coop != null || options.Server != null || options.Lobby != null) && platform is NullPlatform np
+        var pace = options.Headless && options.IsOnline && platform is NullPlatform np
             ? Stopwatch.StartNew() : null;
         double step = (platform as NullPlatform)?.SteppedClock.Step ?? 0;
         while (!world.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
@@ -59,6 +79,26 @@ public static class GameHost
         Multiplayer.EmbeddedServer.Stop();
         return world.ExitCode;
     }
+
+    /// <summary>The --mic-file device: the file as the microphone's input, in a loop; a bad file stops the launch.</summary>
+    public static void AddFileMicrophone(World world, string path)
+    {
+        if (!File.Exists(path)) throw new LaunchException($"--mic-file: there is no file '{path}'.");
+        AudioClip clip;
+        try
+        {
+            clip = AudioClip.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
+        {
+            throw new LaunchException($"--mic-file: '{path}' is not a sound file we can read ({e.Message}).");
+        }
+        if (clip.Samples == 0) throw new LaunchException($"--mic-file: '{path}' holds no sound.");
+        MicrophoneSystem.Of(world).AddDevice(new ClipMicrophoneDevice(MicFileDevicePrefix + Path.GetFileName(path), clip, loop: true));
+        Log.Info($"Microphone from file '{path}': {clip.Length:F1} s at {clip.Frequency} Hz");
+    }
+
+    public const string MicFileDevicePrefix = "file:";
 
     private static void LogFirstFrame(IPlatform platform)
     {

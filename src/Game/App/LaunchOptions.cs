@@ -16,10 +16,18 @@ public sealed record LaunchOptions
     public bool Summary { get; init; }
     public float? ScreenshotAt { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>A series of pictures: one every this many seconds into the folder <see cref="ScreenshotFolder"/>.</summary>
+    public float? ScreenshotEvery { get; init; }
+    public string? ScreenshotFolder { get; init; }
     public string? Server { get; init; }
     /// <summary>Quick join: create or join the co-op room of this name.</summary>
     public string? Coop { get; init; }
     public string? Name { get; init; }
+    /// <summary>Quick join of a room in any mode's lobby (--online MODE ROOM); --coop ROOM is Survival's short form.</summary>
+    public Foundation.GameMode? OnlineMode { get; init; }
+    public string? OnlineRoom { get; init; }
+    /// <summary>Developer switch: competitive matches last this many seconds instead of the mode's own length.</summary>
+    public float? MatchSeconds { get; init; }
     /// <summary>With --autoplay: the bot goes through the menu into a room of this mode's lobby.</summary>
     public Foundation.GameMode? Lobby { get; init; }
     public string? Bench { get; init; }
@@ -28,11 +36,18 @@ public sealed record LaunchOptions
     public string? BakeThumbnails { get; init; }
     /// <summary>Folder to write the in-level shop's weapon pictures into (developer tool).</summary>
     public string? BakeWeaponPictures { get; init; }
+    /// <summary>Folder to write the radar's top-down level pictures into (developer tool).</summary>
+    public string? BakeRadarMaps { get; init; }
     /// <summary>Folder to write the screen tour's pictures into (developer tool).</summary>
     public string? ScreenTour { get; init; }
     public int? Seed { get; init; }
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }
+
+    /// <summary>Whether the run plays online (pacing, the bot's leaving at the end of a match).</summary>
+    public bool IsOnline => Coop != null || OnlineRoom != null || Server != null || Lobby != null;
+    /// <summary>A WAV file added as a microphone that plays it in a loop.</summary>
+    public string? MicFile { get; init; }
 
     /// <summary>The benchmarks --bench runs.</summary>
     public static readonly string[] BenchModes = { "render", "sim", "engine", "play" };

@@ -74,6 +74,22 @@ public sealed partial class MenuManager
             filteredRooms.Add(row);
             if (joinable) filteredJoinableRooms.Add(row);
         }
+        RenameCreateEntriesTaken();
+    }
+
+    // A create entry named like a listed room would only fail on the server: draw it a new name.
+    private void RenameCreateEntriesTaken()
+    {
+        for (int k = 0; k < randomRoomNames.Count; k++)
+            for (int tries = 0; tries < 8 && RoomListed(randomRoomNames[k]); tries++)
+                randomRoomNames[k] = Utility.RandomRoomName();
+    }
+
+    private bool RoomListed(string name)
+    {
+        for (int i = 0; i < rooms!.Count; i++)
+            if (string.Equals(rooms[i].Name, name, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>Forces the next <see cref="FilterRooms"/> to recompute (a new filter, a new list).</summary>

@@ -250,15 +250,7 @@ public partial class LevelManager : Behaviour, IGUI
     private float NominalPhaseLength() => State switch
     {
         LevelState.WarmUp => Constants.WarmUpTimeout,
-        LevelState.PlayingWave => gameMode switch
-        {
-            GameMode.Deathmatch => Constants.DeathmatchTimeout,
-            GameMode.TeamDeathmatch => Constants.TeamDeathmatchTimeout,
-            GameMode.CaptureTheFlag => Constants.CaptureTheFlagTimeout,
-            GameMode.ZombieInfection => Constants.ZombieInfectionTimeout,
-            GameMode.HostageRescue => Constants.HostageRescueTimeout,
-            _ => 0f,
-        },
+        LevelState.PlayingWave => Modes.MatchLength.Of(gameMode),
         LevelState.BetweenWaves => isSinglePlayer ? 30f : Constants.BetweenWavesTimeout,
         _ => 0f,
     };

@@ -99,7 +99,9 @@ public sealed partial class NetworkManager
             return;
         }
         lm.ScoreUpdate(call.Float(0), kill);
-        if (survival && kill > 0) SurvivalManager.me?.IncrementKilledZombies();
+        if (kill <= 0) return;
+        if (survival) SurvivalManager.me?.IncrementKilledZombies();
+        else (lm as Modes.CompetitiveManager)?.CreditKill();
     }
 
     private void OnIncreaseHealth(in RpcCall call)

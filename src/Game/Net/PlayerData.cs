@@ -38,7 +38,9 @@ public sealed class PlayerData
             session.PublishElectionValue(key == PlayerParams.ready ? "ready" : "busy", flag);
     }
 
-    public void SetPlayerProperty(PlayerParams key, object value) => parameters[key] = value;
+    /// <summary>Stores one value; a name, which other participants send, loses any control characters on the way in.</summary>
+    public void SetPlayerProperty(PlayerParams key, object value) =>
+        parameters[key] = key == PlayerParams.name && value is string name ? Multiplayer.NickNames.Clean(name) : value;
 
     public object? GetPlayerProperty(PlayerParams key) => parameters.TryGetValue(key, out var v) ? v : null;
 

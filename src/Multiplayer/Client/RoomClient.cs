@@ -196,7 +196,10 @@ public sealed partial class RoomClient : IDisposable
         if (LocalPlayer is not null)
             LocalPlayer.Ping = Ping;
         if (Online && State == ClientState.InRoom)
+        {
             SerializeViews(now);
+            PumpReliableStreams(now);
+        }
         if (Online && now - lastFlushMs >= 1000 / sendRate)
         {
             lastFlushMs = now;

@@ -31,6 +31,16 @@ public static class ProtocolLimits
     public const int BatchFlushBytes = 16 * 1024;
 
     public const int MaxStreamRecordBytes = 16 * 1024;
+
+    /// <summary>
+    /// Records of reliable streams may be far larger: a voice piece is 3 s of 8 kHz float samples (96 000 bytes)
+    /// plus a few header bytes. They travel cut into packet-sized fragments on their own channel, paced, so poses
+    /// and calls never queue behind one; this caps the record put back together.
+    /// </summary>
+    public const int MaxReliableStreamRecordBytes = 96 * 1024;
+
+    /// <summary>How fast a client feeds reliable-stream fragments: four times a voice piece's real-time rate.</summary>
+    public const int ReliableStreamBytesPerSecond = 128 * 1024;
     public const int MaxStreamRecordsPerPacket = 256;
 
     /// <summary>View ids are allocated per actor: actor * ViewIdsPerActor + n, n in 1..ViewIdsPerActor-1; ids below it are scene views.</summary>
