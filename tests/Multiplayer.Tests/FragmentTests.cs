@@ -80,16 +80,16 @@ public sealed class FragmentTests
     public void Channel_traffic_from_a_refused_address_never_reaches_LiteNetLib()
     {
         using var net = new TestNet();
-        using var proxy = new InjectingUdpProxy(net.Port);
+        using var proxy = new InjectingUdpProxy(net.Port) { RelayToClient = false };
         var refused = net.NewClient();
-        string? reason = null;
-        refused.ConnectFailed += why => reason = why;
+        long refusedBefore = net.Counters.RefusedOperations;
+        // A client of another game that never hears the refusal: LiteNetLib keeps a stand-in peer for its
+        // address, one built without channels, and channel traffic from that address made it throw.
         refused.Connect("127.0.0.1", proxy.Port, "another-game", TestNet.Version, "Stranger");
-        net.Pump(() => reason is not null, "the connection is refused");
+        net.Pump(() => proxy.ConnectionBits >= 0, "the connection request goes out");
+        net.PumpFor(200);
         long exceptionsBefore = LibraryLog.Exceptions;
 
-        // LiteNetLib keeps a stand-in peer for the refused address, one without channels: channel traffic from
-        // that address made it throw inside its receive loop.
         for (int i = 0; i < 20; i++)
         {
             proxy.Inject(proxy.BuildChanneled(i, 2, new byte[] { 6, 0, 5, 4, 70, 117, 122, 122 }));
@@ -97,9 +97,10 @@ public sealed class FragmentTests
             merged[0] = (byte)((merged[0] & 0xE0) | 2);
             proxy.Inject(merged);
         }
-        net.Pump(() => net.Counters.Of(DropReason.NotConnected) == 40, "every packet is dropped in front of LiteNetLib", 5000);
-        net.PumpFor(100);
+        net.PumpFor(300);
+
         Assert.Equal(exceptionsBefore, LibraryLog.Exceptions);
+        Assert.Equal(40, net.Counters.Of(DropReason.NotConnected));
     }
 
     [Fact]

@@ -36,6 +36,9 @@ public sealed class InjectingUdpProxy : IDisposable
 
     public int Port => ((IPEndPoint)socket.LocalEndPoint!).Port;
 
+    /// <summary>False to keep the server's answers from the client (which then never acknowledges a refusal).</summary>
+    public bool RelayToClient { get; set; } = true;
+
     /// <summary>Bits 5 and 6 of the client's packets (its connection number); -1 before any was seen.</summary>
     public int ConnectionBits => Volatile.Read(ref connectionBits);
 
@@ -109,7 +112,7 @@ public sealed class InjectingUdpProxy : IDisposable
                 int n = socket.ReceiveFrom(buffer, ref from);
                 if (from.Equals(server))
                 {
-                    if (client is not null)
+                    if (client is not null && RelayToClient)
                         socket.SendTo(buffer.AsSpan(0, n), SocketFlags.None, client);
                     continue;
                 }
@@ -159,6 +162,8 @@ public sealed class InjectingUdpProxy : IDisposable
             }
             return;
         }
+        if (property == 6)
+            Volatile.Write(ref connectionBits, packet[0] & 0x60);
         if (packet.Length < 4 || (property != 1 && property != 2))
             return;
         Volatile.Write(ref connectionBits, packet[0] & 0x60);
