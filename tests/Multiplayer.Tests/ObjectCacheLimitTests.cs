@@ -105,4 +105,33 @@ public sealed class ObjectCacheLimitTests
         host.LeaveRoom();
         net.Pump(() => net.Host.Service.CachedObjects == 0 && net.Host.Service.CachedBytes == 0, "the empty room is gone with its cache");
     }
+
+    [Fact]
+    public void A_joiner_is_sent_a_large_cache_at_the_pace_it_acknowledges_not_queued_whole()
+    {
+        using var net = new TestNet(s => s.MaxBufferedBytesPerRoom = 4 * 1024 * 1024);
+        var host = net.Creator("Ruins", new RoomOptions { MaxPlayers = 8, CleanupCacheOnLeave = false });
+        var payload = new byte[1000];
+        for (int i = 0; i < 600; i++)
+            host.Rpc(1, "OnPickup", RpcTarget.AllBuffered, i, payload);
+        net.Pump(() => net.Host.Service.CachedBytes > 600_000, "the room keeps 600 KB of calls");
+
+        var late = net.InLobby("Late");
+        var log = new RpcLog(late);
+        late.JoinRoom("Ruins");
+        int most = 0;
+        var peers = new List<LiteNetLib.NetPeer>();
+        net.Pump(() =>
+        {
+            peers.Clear();
+            net.Host.Service.NetManager.GetConnectedPeers(peers);
+            foreach (var peer in peers)
+                most = Math.Max(most, peer.GetPacketsCountInReliableQueue(Protocol.DeliveryChannel.Reliable, true));
+            return log.Count("OnPickup") == 600;
+        }, "the joiner gets every kept call");
+
+        Assert.Equal(Enumerable.Range(0, 600), log.Calls.Select(c => (int)c.Args[0]!));
+        // Queued whole, 600 KB would be some 600 packets waiting at once.
+        Assert.InRange(most, 1, 200);
+    }
 }
