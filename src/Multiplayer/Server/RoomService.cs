@@ -261,7 +261,7 @@ public sealed partial class RoomService : INetEventListener, IDisposable
             Kick(connection, "malformed traffic");
     }
 
-    internal void Kick(ServerConnection connection, string why)
+    private void Kick(ServerConnection connection, string why)
     {
         if (connection.Closing)
             return;

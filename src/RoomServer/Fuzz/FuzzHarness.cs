@@ -36,16 +36,12 @@ public static class FuzzHarness
         var bob = NewClient();
         var players = new[] { ann, bob };
         int calls = 0;
-        long lastCallMs = 0;
         var clock = Stopwatch.StartNew();
         foreach (var p in players)
             p.RpcReceived += (_, method, _, _) =>
             {
                 if (method == "SyncTime")
-                {
                     calls++;
-                    lastCallMs = clock.ElapsedMilliseconds;
-                }
             };
         ann.Connect("127.0.0.1", host.Port, AppId, Version, "Ann");
         bob.Connect("127.0.0.1", host.Port, AppId, Version, "Bob");
