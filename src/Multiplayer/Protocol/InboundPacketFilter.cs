@@ -29,7 +29,9 @@ public sealed class InboundPacketFilter : PacketLayerBase
     private const int MaxSequence = 32768;
     // An acknowledgement of a 64-packet window: header and 9 bytes of bits.
     private const int AckBytes = ChannelHeaderBytes + 9;
-    private const int RecentlyFinishedKept = 32;
+    // A resend can only come from within the sender's reliable windows (64 packets on each of two channels), so
+    // any duplicate belongs to one of the last 128 messages; keeping twice that leaves no room for a phantom.
+    private const int RecentlyFinishedKept = 256;
 
     private readonly int maxOpenGroups;
     private readonly int timeoutMs;
@@ -197,7 +199,7 @@ public sealed class InboundPacketFilter : PacketLayerBase
                 state = new PeerFragments();
                 peers.Add((endPoint.Address, endPoint.Port), state);
             }
-            return state.Accept(id, part, total, maxOpenGroups, Environment.TickCount64) || Reject();
+            return state.Accept(id, part, total, maxOpenGroups, timeoutMs, Environment.TickCount64) || Reject();
         }
     }
 
@@ -215,12 +217,14 @@ public sealed class InboundPacketFilter : PacketLayerBase
         private int finishedCount;
         private int finishedNext;
 
-        public bool Accept(ushort id, int part, int total, int maxOpen, long now)
+        public bool Accept(ushort id, int part, int total, int maxOpen, int timeoutMs, long now)
         {
             if (!open.TryGetValue(id, out var group))
             {
                 if (RecentlyFinished(id))
                     return true;
+                if (open.Count >= maxOpen)
+                    DropStale(now, timeoutMs);
                 if (open.Count >= maxOpen)
                     return false;
                 group = new OpenGroup(total, now);
@@ -246,6 +250,21 @@ public sealed class InboundPacketFilter : PacketLayerBase
                     return true;
             }
             return false;
+        }
+
+        /// <summary>Forgets messages unfinished past the timeout, so they stop holding places (LiteNetLib drops its own copy with the peer).</summary>
+        private void DropStale(long now, int timeoutMs)
+        {
+            List<ushort>? stale = null;
+            foreach (var (id, group) in open)
+            {
+                if (now - group.OpenedMs > timeoutMs)
+                    (stale ??= new List<ushort>()).Add(id);
+            }
+            if (stale == null)
+                return;
+            foreach (var id in stale)
+                open.Remove(id);
         }
 
         public long OldestOpenMs(long now)
