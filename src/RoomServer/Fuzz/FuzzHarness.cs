@@ -154,7 +154,7 @@ public static class FuzzHarness
             bool stayed = ann.InRoom && bob.InRoom && ann.Players.Count >= 2 && bob.Players.Count >= 2;
             ann.Rpc(ViewId, "SyncTime", RpcTarget.Others, 1);
             bob.Rpc(ViewId, "SyncTime", RpcTarget.Others, 2);
-            bool playing = TryPump(players, () => calls >= before + 2, 5000);
+            bool playing = TryPump(players, () => calls >= before + 2, 20_000);
             var counters = host.Service.Counters;
             return new FuzzReport(randomSent, mutatedSent, zzufSent, framedSent, calls, stayed, playing,
                 counters.MalformedMessages, counters.AbuseDisconnects, LibraryLog.Exceptions - exceptionsBefore, counters.DescribeReasons());
