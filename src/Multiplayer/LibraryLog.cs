@@ -27,6 +27,9 @@ public sealed class LibraryLog : INetLogger
     /// <summary>Messages that report an exception the library caught inside its own loops.</summary>
     public static long Exceptions => Interlocked.Read(ref exceptions);
 
+    /// <summary>The latest of those, whole, for whoever investigates.</summary>
+    public static string? LastException { get; private set; }
+
     /// <summary>Process-wide, as LiteNetLib's hook is: the last one installed receives everything.</summary>
     public static void Install(ILogger logger) => NetDebug.Logger = Create(logger);
 
@@ -38,7 +41,10 @@ public sealed class LibraryLog : INetLogger
         Interlocked.Increment(ref messages);
         string text = args is { Length: > 0 } ? SafeFormat(str, args) : str;
         if (text.Contains("Exception", StringComparison.Ordinal))
+        {
             Interlocked.Increment(ref exceptions);
+            LastException = text;
+        }
         if (!limit.Allow())
             return;
         int newline = text.IndexOfAny(['\r', '\n']);

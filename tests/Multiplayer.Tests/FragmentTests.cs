@@ -99,7 +99,7 @@ public sealed class FragmentTests
         }
         net.PumpFor(300);
 
-        Assert.Equal(exceptionsBefore, LibraryLog.Exceptions);
+        Assert.True(exceptionsBefore == LibraryLog.Exceptions, LibraryLog.LastException);
         Assert.Equal(40, net.Counters.Of(DropReason.NotConnected));
     }
 

@@ -11,7 +11,7 @@ public sealed class FuzzHarnessTests
     {
         var report = FuzzHarness.Run(seconds: 3, seed: 11, useZzuf: false, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
 
-        Assert.True(report.Passed, report.ToString());
+        Assert.True(report.Passed, report + " " + LibraryLog.LastException);
         // Counts depend on how busy the machine is; that each kind of attack ran and was met is what matters.
         Assert.True(report.RandomDatagrams > 0 && report.MutatedDatagrams > 0 && report.FramedMessages > 0, report.ToString());
         Assert.True(report.ServerMalformed > 0, report.ToString());
