@@ -79,12 +79,16 @@ public sealed partial class RoomService : INetEventListener, IDisposable
             ? net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, settings.Port)
             : net.Start(settings.Port);
         if (started)
+        {
             logger.LogInformation("Room service listening on UDP port {Port} (game version {Version})", net.LocalPort, settings.GameVersion);
+            StartDirectory();
+        }
         return started;
     }
 
     public void Stop()
     {
+        directory?.Dispose();
         if (net.IsRunning)
         {
             int told = connections.Count;
@@ -94,6 +98,14 @@ public sealed partial class RoomService : INetEventListener, IDisposable
         }
     }
 
+    /// <summary>Stops at once as a crash would: no goodbye to the peers (they time out) nor to the directory (it expires).</summary>
+    public void Crash()
+    {
+        directory?.Abandon();
+        if (net.IsRunning)
+            net.Stop(false);
+    }
+
     public void Dispose() => Stop();
 
     /// <summary>One service step: receive and handle everything that arrived, push due updates, send.</summary>
@@ -101,6 +113,7 @@ public sealed partial class RoomService : INetEventListener, IDisposable
     {
         nowMs = clock.ElapsedMilliseconds;
         net.PollEvents();
+        PollDirectory();
         PushLobbyUpdates();
         PushPingTables();
         PumpReplays();

@@ -13,7 +13,7 @@ public sealed class ZzufMutator
 
     private ZzufMutator()
     {
-        Directory.CreateDirectory(directory);
+        System.IO.Directory.CreateDirectory(directory);
     }
 
     /// <summary>A mutator when zzuf is installed, else null.</summary>
@@ -65,7 +65,7 @@ public sealed class ZzufMutator
 
     public void Delete()
     {
-        if (Directory.Exists(directory))
-            Directory.Delete(directory, recursive: true);
+        if (System.IO.Directory.Exists(directory))
+            System.IO.Directory.Delete(directory, recursive: true);
     }
 }
