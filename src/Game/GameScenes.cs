@@ -37,6 +37,7 @@ public static class GameScenes
             Holdout.Game.Gui.TouchControls.TouchControlLayout.Build();
             var watch = WatchCamera.Build();
             new SceneObject("SurvivalManager").AddComponent<SurvivalManager>().watchCam = watch;
+            new SceneObject("ConnectionManager").AddComponent<ConnectionManager>();
         });
         Holdout.Game.Modes.CompetitiveScenes.RegisterAll(world);
         Holdout.Game.Player.PlayerPrefabs.RegisterAll(world);

@@ -39,6 +39,7 @@ public static class Program
         };
         var matchSeconds = new Option<float?>("--match-seconds") { Description = "Developer switch: competitive matches last N seconds." };
         var name = new Option<string?>("--name") { Description = "Display name for online play." };
+        var lobby = new Option<string?>("--lobby") { Description = "With --autoplay: the bot goes CO-OP PLAY, picks MODE (e.g. Survival) and presses RANDOM JOIN." };
         var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
@@ -46,11 +47,12 @@ public static class Program
         var bakeRadarMaps = new Option<string?>("--bake-radar-maps") { Description = "Developer tool: write every level's radar picture into DIR (use a square --window)." };
         var screenTour = new Option<string?>("--screen-tour") { Description = "Developer tool: photograph a new player's first screens into DIR." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
+        var micFile = new Option<string?>("--mic-file") { Description = "A WAV file the microphone hears, in a loop (for push-to-talk without a microphone)." };
         var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification, micFile,
         };
         root.SetAction(parse =>
         {
@@ -73,7 +75,22 @@ public static class Program
                 ScreenTour = parse.GetValue(screenTour),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
+                MicFile = parse.GetValue(micFile),
             };
+            if (parse.GetValue(lobby) is { } lobbyText)
+            {
+                if (!LaunchOptions.TryParseMode(lobbyText, out var lobbyMode))
+                {
+                    Console.Error.WriteLine($"--lobby: '{lobbyText}' is not a mode (Survival, Deathmatch, TeamDeathmatch, CaptureTheFlag, ZombieInfection, HostageRescue).");
+                    return 2;
+                }
+                if (!options.Autoplay || options.Level != null || options.Coop != null)
+                {
+                    Console.Error.WriteLine("--lobby: needs --autoplay, and goes through the menu instead of --level or --coop.");
+                    return 2;
+                }
+                options = options with { Lobby = lobbyMode };
+            }
             var w = parse.GetValue(window);
             if (w != null)
             {
@@ -102,9 +119,9 @@ public static class Program
                     Console.Error.WriteLine($"--online: '{join[0]}' is not a mode (Survival, Deathmatch, TeamDeathmatch, CaptureTheFlag, ZombieInfection, HostageRescue).");
                     return 2;
                 }
-                if (options.Coop != null)
+                if (options.Coop != null || options.Lobby != null)
                 {
-                    Console.Error.WriteLine("--online and --coop: choose one.");
+                    Console.Error.WriteLine("--online, --coop and --lobby: choose one.");
                     return 2;
                 }
                 options = options with { OnlineMode = mode, OnlineRoom = join[1] };

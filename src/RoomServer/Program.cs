@@ -9,17 +9,23 @@ var versionOption = new Option<string?>("--game-version") { Description = "Game 
 var verboseOption = new Option<bool>("--verbose") { Description = "Log every connection" };
 var benchOption = new Option<bool>("--bench") { Description = "Measure relay capacity over loopback and exit" };
 var benchSecondsOption = new Option<int>("--bench-seconds") { Description = "Seconds measured per load step", DefaultValueFactory = _ => 3 };
+var benchVoiceOption = new Option<bool>("--bench-voice") { Description = "Measure what one player talking without pause costs the room and its listeners, and exit" };
 var benchChildOption = new Option<string?>("--bench-child") { Hidden = true };
+var benchLobbyOption = new Option<bool>("--bench-lobby") { Description = "Measure what a lobby of 1,000 rooms sends its members for one change, and exit" };
 
 var root = new RootCommand("Holdout room service: lobbies, rooms and relay over UDP")
 {
-    portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption, benchChildOption,
+    portOption, appIdOption, versionOption, verboseOption, benchOption, benchVoiceOption, benchSecondsOption, benchChildOption, benchLobbyOption,
 };
 
 root.SetAction(parse =>
 {
     if (parse.GetValue(benchChildOption) is { } childMode)
         return RelayBenchmark.RunChild(childMode);
+    if (parse.GetValue(benchVoiceOption))
+        return VoiceBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
+    if (parse.GetValue(benchLobbyOption))
+        return LobbyBenchmark.Run(rooms: 1000, members: 20);
     if (parse.GetValue(benchOption))
         return RelayBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
 

@@ -12,7 +12,13 @@ public static class Autoplay
         world.MakeCurrent();
         var obj = new SceneObject(world, "Autoplay");
         obj.DontDestroyOnLoad();
-        if (options.Autoplay) obj.AddComponent<AutoplayBot>().quitAfterMatch = options.IsOnline;
+        if (options.Autoplay)
+        {
+            var bot = obj.AddComponent<AutoplayBot>();
+            bot.quitAfterMatch = options.IsOnline;
+            bot.talks = options.MicFile != null;
+            if (options.Lobby is { } mode) bot.lobbyRoute = new LobbyRoute(mode);
+        }
         var summary = obj.AddComponent<PlaySummary>();
         summary.print = options.Summary;
         return summary;

@@ -38,6 +38,9 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     public float retreatDistance = 2.6f;
     /// <summary>Fire at will, zombies or not (the play benchmark).</summary>
     public bool alwaysFire;
+    /// <summary>Keys the radio for a second or two now and then (given a --mic-file to speak from).</summary>
+    public bool talks;
+    public float talkPauseMin = 4f, talkPauseMax = 9f, talkMin = 1f, talkMax = 2f;
     /// <summary>Seconds without a clear line to its target before the bot walks to it over the navigation grid.</summary>
     public float huntAfter = 3f;
     /// <summary>Seconds the bot looks at a competitive match's end screen before it leaves for the menu.</summary>
@@ -69,6 +72,11 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private float nextClick;
     private float endSeenAt = float.NaN;
     private bool leftMatch;
+    private float nextTalkChange;
+    private bool talking;
+
+    /// <summary>With --lobby, the way through the menu into an online room.</summary>
+    public LobbyRoute? lobbyRoute;
 
     private static readonly string[] ScreenButtons = { HouseAdScreen.SkipLabel, HouseAdScreen.CloseLabel, "OKAY", SpawnLabel };
     private static readonly string[] EndScreenButtons = { CompetitiveManager.MainMenuLabel };
@@ -100,11 +108,30 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             leftMatch = false;
             World.Quit();
         }
+        if (talks) Talk(lm);
         if (lm != null && lm.State == LevelState.BetweenWaves && Time.Now >= nextShop)
         {
             nextShop = Time.Now + shopInterval;
             Shop(lm);
         }
+    }
+
+    /// <summary>Holds and lets go of the match's talk control, as a finger or the T key would.</summary>
+    private void Talk(LevelManager? lm)
+    {
+        if (lm == null || lm.isSinglePlayer || Time.RealtimeSinceStartup < nextTalkChange) return;
+        var control = OnScreenControls.Get(TouchControlNames.TalkButton);
+        if (talking)
+        {
+            control.Release();
+            talking = false;
+            nextTalkChange = Time.RealtimeSinceStartup + Rng.Range(talkPauseMin, talkPauseMax);
+            return;
+        }
+        if (!control.enable) return;
+        control.Press();
+        talking = control.isHeld;
+        nextTalkChange = Time.RealtimeSinceStartup + Rng.Range(talkMin, talkMax);
     }
 
     public void Drive(InputControl input)
@@ -220,6 +247,15 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         }
         input.BotPointer = null;
         if (World.Input.CursorLocked || Time.RealtimeSinceStartup < nextClick) return;
+        string? menuButton = lobbyRoute?.NextButton(World);
+        if (menuButton != null && World.Gui.FindWidget(menuButton, WidgetKind.Button) is { } menuRect)
+        {
+            clickAt = menuRect.Center;
+            input.BotPointer = (clickAt, true);
+            clickHeld = true;
+            nextClick = Time.RealtimeSinceStartup + 0.3f;
+            return;
+        }
         bool leaving = !float.IsNaN(endSeenAt) && Time.RealtimeSinceStartup - endSeenAt >= endScreenSeconds;
         var labels = leaving ? EndScreenButtons : ScreenButtons;
         for (int i = 0; i < labels.Length; i++)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Storage;
@@ -24,6 +25,7 @@ public static class GameHost
             Modes.MatchLength.Shorten(seconds);
         }
         Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
+        if (options.MicFile != null) AddFileMicrophone(world, options.MicFile);
         if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
         if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
         else if (options.BakeRadarMaps != null) Holdout.Game.Tools.RadarMapBaker.Begin(world, options.BakeRadarMaps);
@@ -32,6 +34,7 @@ public static class GameHost
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
         else if (options.OnlineMode is { } mode && options.OnlineRoom != null)
             CoopQuickJoin.Begin(world, mode, options.OnlineRoom, options.Level ?? (mode == GameMode.Survival ? 0 : Content.Levels.LevelCatalog.SurvivalCount), options.Name);
+        else if (options.Lobby != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
         if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
@@ -77,6 +80,26 @@ public static class GameHost
         return world.ExitCode;
     }
 
+    /// <summary>The --mic-file device: the file as the microphone's input, in a loop; a bad file stops the launch.</summary>
+    public static void AddFileMicrophone(World world, string path)
+    {
+        if (!File.Exists(path)) throw new LaunchException($"--mic-file: there is no file '{path}'.");
+        AudioClip clip;
+        try
+        {
+            clip = AudioClip.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
+        {
+            throw new LaunchException($"--mic-file: '{path}' is not a sound file we can read ({e.Message}).");
+        }
+        if (clip.Samples == 0) throw new LaunchException($"--mic-file: '{path}' holds no sound.");
+        MicrophoneSystem.Of(world).AddDevice(new ClipMicrophoneDevice(MicFileDevicePrefix + Path.GetFileName(path), clip, loop: true));
+        Log.Info($"Microphone from file '{path}': {clip.Length:F1} s at {clip.Frequency} Hz");
+    }
+
+    public const string MicFileDevicePrefix = "file:";
+
     private static void LogFirstFrame(IPlatform platform)
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -88,6 +111,13 @@ public static class GameHost
         if (options.Headless) return new NullPlatform(options.WindowWidth, options.WindowHeight);
         if (WindowFactory == null) throw new InvalidOperationException("This build has no window backend; run with --headless.");
         return WindowFactory(options);
+    }
+
+    /// <summary>The --lobby bot starts at the main menu, under the name it was given.</summary>
+    private static void StartAtMenu(World world, LaunchOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.Name)) world.Prefs.SetString(Strings.PlayerName, options.Name.Trim());
+        world.Scenes.Load(Strings.MenuLevel);
     }
 
     private static void ApplyStartScene(World world, LaunchOptions options)

@@ -28,6 +28,8 @@ public sealed record LaunchOptions
     public string? OnlineRoom { get; init; }
     /// <summary>Developer switch: competitive matches last this many seconds instead of the mode's own length.</summary>
     public float? MatchSeconds { get; init; }
+    /// <summary>With --autoplay: the bot goes through the menu into a room of this mode's lobby.</summary>
+    public Foundation.GameMode? Lobby { get; init; }
     public string? Bench { get; init; }
     public string? Scene { get; init; }
     /// <summary>Folder to write the levels' menu thumbnails into (developer tool).</summary>
@@ -43,14 +45,23 @@ public sealed record LaunchOptions
     public string? Notification { get; init; }
 
     /// <summary>Whether the run plays online (pacing, the bot's leaving at the end of a match).</summary>
-    public bool IsOnline => Coop != null || OnlineRoom != null || Server != null;
+    public bool IsOnline => Coop != null || OnlineRoom != null || Server != null || Lobby != null;
+    /// <summary>A WAV file added as a microphone that plays it in a loop.</summary>
+    public string? MicFile { get; init; }
 
-    /// <summary>A mode by its name as the lobbies use it ("Deathmatch", "TeamDeathmatch" …), in any letter case.</summary>
+    /// <summary>A mode by its lobby name ("Survival", "TeamDeathmatch", …), any case.</summary>
     public static bool TryParseMode(string text, out Foundation.GameMode mode)
     {
+        foreach (var m in Enum.GetValues<Foundation.GameMode>())
+        {
+            if (string.Equals(m.ToString(), text?.Trim(), StringComparison.OrdinalIgnoreCase))
+            {
+                mode = m;
+                return true;
+            }
+        }
         mode = default;
-        if (string.IsNullOrWhiteSpace(text) || int.TryParse(text, out _)) return false;
-        return Enum.TryParse(text.Trim(), ignoreCase: true, out mode) && Enum.IsDefined(mode);
+        return false;
     }
 
     public static string DefaultDataDir()

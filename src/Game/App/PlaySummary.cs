@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using Holdout.Engine.Core;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
 using Holdout.Game.Modes;
+using Holdout.Game.Net;
 
 namespace Holdout.Game.App;
 
@@ -11,8 +13,8 @@ namespace Holdout.Game.App;
 /// Keeps the figures of a run (highest wave, kills, deaths, money earned, frames, mean frame time) across level
 /// loads and prints them as one JSON line when the game quits, with the run's <see cref="ReplayHash"/> in hex so
 /// two runs of the same seed, level and frame count can be compared. A run that played a competitive match adds
-/// the mode, its own participant number and team, and the winner (a participant number, a team or "draw"); its
-/// kills and deaths are then the roster's.
+/// its own participant number and team and the winner (a participant number, a team or "draw"); its kills and
+/// deaths are then the roster's.
 /// </summary>
 public sealed class PlaySummary : Behaviour
 {
@@ -24,6 +26,18 @@ public sealed class PlaySummary : Behaviour
     public int deaths;
     public int coinsEarned;
     public int frames;
+    /// <summary>The mode, the online room (null alone) and the level of the last match played.</summary>
+    public GameMode? mode;
+    public string? room;
+    public int? level;
+    /// <summary>The last match was competitive: the line carries the fields below.</summary>
+    public bool competitive;
+    public int player;
+    public Team team;
+    /// <summary>The winner's participant number, or the winning team's name, or "draw"; empty while the match runs.</summary>
+    public string winner = "";
+    private int rosterKills;
+    private int rosterDeaths;
 
     private readonly Stopwatch wall = new();
     private ReplayHash replay = null!;
@@ -31,15 +45,6 @@ public sealed class PlaySummary : Behaviour
     private int matchKills;
     private int matchCoins;
     private bool wasDown;
-
-    /// <summary>The last competitive match played, null when none was.</summary>
-    public GameMode? competitiveMode;
-    public int player;
-    public Team team;
-    /// <summary>The winner's participant number, or the winning team's name, or "draw"; empty while the match runs.</summary>
-    public string winner = "";
-    private int rosterKills;
-    private int rosterDeaths;
 
     public double MeanFrameMs => frames == 0 ? 0.0 : wall.Elapsed.TotalMilliseconds / frames;
 
@@ -61,6 +66,7 @@ public sealed class PlaySummary : Behaviour
             matchKills = matchCoins = 0;
             match = lm;
             wasDown = false;
+            if (lm != null) NoteMatch();
         }
         if (lm == null) return;
         wave = Math.Max(wave, lm.currentWave);
@@ -74,28 +80,39 @@ public sealed class PlaySummary : Behaviour
 
     private void TakeCompetitive(CompetitiveManager c)
     {
-        if (c.levelState == (int)LevelState.None) return;
-        competitiveMode = c.gameMode;
-        player = Net.Session.Current.LocalActor;
-        var own = Net.PlayerManager.GetPlayer(player);
+        if (c.State == LevelState.None) return;
+        competitive = true;
+        player = Session.Current.LocalActor;
+        var own = PlayerManager.GetPlayer(player);
         if (own == null) return;
         team = own.team;
         rosterKills = own.kills;
         rosterDeaths = own.deaths;
-        if (c.levelState != (int)LevelState.End) winner = "";
+        if (c.State != LevelState.End) winner = "";
         else if (winner.Length > 0) return;
         else if (c.gameMode == GameMode.Deathmatch) winner = c.winningPlayer is int w ? w.ToString(CultureInfo.InvariantCulture) : "";
         else winner = c.winningTeam == Team.None ? "draw" : c.winningTeam.ToString();
     }
 
+    private void NoteMatch()
+    {
+        mode = (GameMode)World.Prefs.GetInt(Strings.GameMode, 0);
+        level = World.Prefs.GetInt(Strings.LevelToBeLoaded, 0);
+        var client = NetworkSystem.Of(World).Client;
+        room = client.InRoom ? client.CurrentRoom?.Name : null;
+    }
+
     public string Line()
     {
-        if (competitiveMode is not GameMode mode)
-            return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"wave\":{wave},\"kills\":{kills + matchKills},\"deaths\":{deaths},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\"}}");
-        string won = winner.Length == 0 ? "null" : int.TryParse(winner, out _) ? winner : "\"" + winner + "\"";
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"mode\":\"{mode}\",\"player\":{player},\"team\":\"{team}\",\"kills\":{rosterKills},\"deaths\":{rosterDeaths},\"winner\":{won},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\"}}");
+        string modeText = mode == null ? "null" : JsonSerializer.Serialize(mode.Value.ToString());
+        string roomText = room == null ? "null" : JsonSerializer.Serialize(room);
+        string levelText = level == null ? "null" : level.Value.ToString(CultureInfo.InvariantCulture);
+        int k = competitive ? rosterKills : kills + matchKills, d = competitive ? rosterDeaths : deaths;
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"{{\"wave\":{wave},\"kills\":{k},\"deaths\":{d},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\",\"mode\":{modeText},\"room\":{roomText},\"level\":{levelText}");
+        if (!competitive) return line + "}";
+        string won = winner.Length == 0 ? "null" : int.TryParse(winner, out _) ? winner : JsonSerializer.Serialize(winner);
+        return string.Create(CultureInfo.InvariantCulture, $"{line},\"player\":{player},\"team\":\"{team}\",\"winner\":{won}}}");
     }
 
     public override void OnApplicationQuit()
