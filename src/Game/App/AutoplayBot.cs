@@ -201,6 +201,12 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     /// A mode's objective comes first: the bot walks to it over the navigation grid unless an enemy is in sight close
     /// by (a carrier running home does not stop even then). Returns whether it walked.
     /// </summary>
+    private Vector3 stuckCheckFrom;
+    private float nextStuckCheck;
+    /// <summary>Walking to an objective, less than this many metres in <see cref="StuckSeconds"/> means something is in the way.</summary>
+    public const float StuckMetres = 0.4f;
+    public const float StuckSeconds = 0.6f;
+
     private bool GoForObjective(InputControl input, PlayerRig r, IBotObjective objective)
     {
         var feet = r.body.Transform.Position + NetworkSWAT.StreamOffset;
@@ -211,6 +217,14 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         Steer(input, r, HuntWaypoint(r, goal));
         input.moveInput = new Vector2(0f, 1f);
         input.sprintHold = true;
+        // Held up by a kerb or a crate on the way: hop over it.
+        if (Time.Now >= nextStuckCheck)
+        {
+            input.jumpPress = Vector3.DistanceSquared(feet, stuckCheckFrom) < StuckMetres * StuckMetres;
+            stuckCheckFrom = feet;
+            nextStuckCheck = Time.Now + StuckSeconds;
+        }
+        else input.jumpPress = false;
         input.fireHold = false;
         input.reloadPress = false;
         return true;
