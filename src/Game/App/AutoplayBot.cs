@@ -206,6 +206,10 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     /// <summary>Walking to an objective, less than this many metres in <see cref="StuckSeconds"/> means something is in the way.</summary>
     public const float StuckMetres = 0.4f;
     public const float StuckSeconds = 0.6f;
+    public const float SidestepSeconds = 1.5f;
+    private int stuckChecks;
+    private float sidestepUntil;
+    private float sidestep;
 
     private bool GoForObjective(InputControl input, PlayerRig r, IBotObjective objective)
     {
@@ -217,14 +221,27 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         Steer(input, r, HuntWaypoint(r, goal));
         input.moveInput = new Vector2(0f, 1f);
         input.sprintHold = true;
-        // Held up by a kerb or a crate on the way: hop over it.
+        // Held up by a kerb or a crate on the way: hop over it; still held up, sidestep out of the corner for a moment.
         if (Time.Now >= nextStuckCheck)
         {
-            input.jumpPress = Vector3.DistanceSquared(feet, stuckCheckFrom) < StuckMetres * StuckMetres;
+            bool stuck = Vector3.DistanceSquared(feet, stuckCheckFrom) < StuckMetres * StuckMetres;
+            stuckChecks = stuck ? stuckChecks + 1 : 0;
+            input.jumpPress = stuck;
+            if (stuckChecks >= 3)
+            {
+                stuckChecks = 0;
+                sidestepUntil = Time.Now + SidestepSeconds;
+                sidestep = Rng.Range(0, 2) == 0 ? -1f : 1f;
+            }
             stuckCheckFrom = feet;
             nextStuckCheck = Time.Now + StuckSeconds;
         }
         else input.jumpPress = false;
+        if (Time.Now < sidestepUntil)
+        {
+            input.moveInput = new Vector2(sidestep, -0.5f);
+            input.sprintHold = false;
+        }
         input.fireHold = false;
         input.reloadPress = false;
         return true;

@@ -82,6 +82,13 @@ public sealed class HostageRescueManager : CompetitiveManager, IBotObjective
 
     protected override void TakeSide() => AssignToTeamInTurn();
 
+    /// <summary>A joiner's hostage arrives before his own avatar and radar: the radar learns of it here.</summary>
+    public override void InstantiateFPSOnline()
+    {
+        base.InstantiateFPSOnline();
+        if (mapManager is MapManager radar && HostageManager.me is { IsDestroyed: false } h) radar.hostage = h.Transform;
+    }
+
     public override void Update()
     {
         base.Update();
