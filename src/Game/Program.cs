@@ -8,6 +8,9 @@ namespace Holdout.Game;
 
 public static class Program
 {
+    /// <summary>Up to 64 SECONDS PATH pairs.</summary>
+    private const int MaxScreenshotValues = 128;
+
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (null backend)." };
@@ -19,8 +22,8 @@ public static class Program
         var summary = new Option<bool>("--summary") { Description = "Print a JSON summary line at exit." };
         var screenshot = new Option<string[]>("--screenshot-at")
         {
-            Description = "SECONDS PATH: write a PNG of the frame at that game time.",
-            Arity = new ArgumentArity(2, 2),
+            Description = "SECONDS PATH: write a PNG of the frame at that game time (repeat for several).",
+            Arity = new ArgumentArity(2, MaxScreenshotValues),
             AllowMultipleArgumentsPerToken = true,
         };
         var screenshotEvery = new Option<string[]>("--screenshot-every")
@@ -44,6 +47,7 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
+        var bakeHouseAds = new Option<string?>("--bake-house-ads") { Description = "Developer tool: draw the house adverts' banner pictures into DIR." };
         var bakeRadarMaps = new Option<string?>("--bake-radar-maps") { Description = "Developer tool: write every level's radar picture into DIR (use a square --window)." };
         var screenTour = new Option<string?>("--screen-tour") { Description = "Developer tool: photograph a new player's first screens into DIR." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
@@ -54,6 +58,7 @@ public static class Program
         {
             headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification, micFile,
         };
+        root.Add(bakeHouseAds);
         root.SetAction(parse =>
         {
             var options = new LaunchOptions
@@ -71,6 +76,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
+                BakeHouseAds = parse.GetValue(bakeHouseAds),
                 BakeRadarMaps = parse.GetValue(bakeRadarMaps),
                 ScreenTour = parse.GetValue(screenTour),
                 Seed = parse.GetValue(seed),
@@ -137,14 +143,14 @@ public static class Program
                 options = options with { MatchSeconds = ms };
             }
             var shot = parse.GetValue(screenshot);
-            if (shot is { Length: 2 })
+            if (shot is { Length: > 0 })
             {
-                if (!float.TryParse(shot[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) || at < 0)
+                if (!LaunchOptions.TryParseScreenshots(shot, out var shots, out var error))
                 {
-                    Console.Error.WriteLine($"--screenshot-at: '{shot[0]}' is not a number of seconds.");
-                    return 2;
+                    Console.Error.WriteLine(error);
+                    return LaunchException.ExitCode;
                 }
-                options = options with { ScreenshotAt = at, ScreenshotPath = shot[1] };
+                options = options with { Screenshots = shots };
             }
             if (options.Frames < 0)
             {
@@ -177,7 +183,7 @@ public static class Program
         catch (LaunchException e)
         {
             Log.Error(e.Message);
-            return 2;
+            return LaunchException.ExitCode;
         }
         catch (Exception e)
         {

@@ -19,6 +19,10 @@ public static class GameHost
         using var world = new World(platform, options.DataDir, options.Seed);
         TextResources.AddAssembly(typeof(GameHost).Assembly);
         GameScenes.RegisterAll(world);
+        // Straight into a level (or a tool) there is no menu to set the target; the intro lowers it for itself.
+        Frontend.FrameRateLimit.ApplyPlay();
+        // Screenshots work in every scene, a level started with --level included.
+        Frontend.ScreenshotManager.Ensure();
         if (options.MatchSeconds is float seconds)
         {
             world.MakeCurrent();
@@ -30,6 +34,7 @@ public static class GameHost
         if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
         else if (options.BakeRadarMaps != null) Holdout.Game.Tools.RadarMapBaker.Begin(world, options.BakeRadarMaps);
         else if (options.BakeWeaponPictures != null) Holdout.Game.Tools.WeaponPictureBaker.Begin(world, options.BakeWeaponPictures);
+        else if (options.BakeHouseAds != null) Holdout.Game.Tools.HouseAdBannerBaker.Begin(world, options.BakeHouseAds);
         else if (options.ScreenTour != null) Holdout.Game.Tools.ScreenTour.Begin(world, options.ScreenTour);
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
         else if (options.OnlineMode is { } mode && options.OnlineRoom != null)
@@ -37,13 +42,16 @@ public static class GameHost
         else if (options.Lobby != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
-        if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
+        if (options.Screenshots.Count > 0)
         {
             var shot = new SceneObject("Screenshot");
             shot.DontDestroyOnLoad();
-            var s = shot.AddComponent<ScreenshotAtTime>();
-            s.at = at;
-            s.path = options.ScreenshotPath;
+            foreach (var request in options.Screenshots)
+            {
+                var s = shot.AddComponent<ScreenshotAtTime>();
+                s.at = request.At;
+                s.path = request.Path;
+            }
         }
         if (options.ScreenshotEvery is float every && options.ScreenshotFolder != null)
         {
@@ -109,7 +117,7 @@ public static class GameHost
     private static IPlatform CreatePlatform(LaunchOptions options)
     {
         if (options.Headless) return new NullPlatform(options.WindowWidth, options.WindowHeight);
-        if (WindowFactory == null) throw new InvalidOperationException("This build has no window backend; run with --headless.");
+        if (WindowFactory == null) throw new LaunchException("This build has no window backend: start with --headless.");
         return WindowFactory(options);
     }
 
