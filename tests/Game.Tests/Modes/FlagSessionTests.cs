@@ -124,6 +124,49 @@ public sealed class FlagSessionTests
     }
 
     [Fact]
+    public void A_flag_dropped_by_a_fallen_carrier_goes_home_when_its_own_side_touches_it_and_pays_the_returner()
+    {
+        using var server = new TestRoomServer();
+        using var a = OnlineGameWorld.Create(server.Port, 5);
+        using var b = OnlineGameWorld.Create(server.Port, 6);
+        var (host, joiner) = StartMatch(a, b, "Return");
+        // With two players on opposite sides the joiner's target is the host's own flag.
+        Team hostTeam = Read(a, () => PlayerManager.GetMySelf!.team);
+        var flagOnA = Read(a, () => FlagManager.GetFlag(hostTeam)!);
+        var flagOnB = Read(b, () => FlagManager.GetFlag(hostTeam)!);
+        var home = Read(a, () => flagOnA.homePosition);
+        // The host standing on his own flag at home changes nothing.
+        MoveHost(a, home + new Vector3(0.2f, 0f, 0f));
+        StepFor(500, a, b);
+        Assert.Null(Read(a, () => flagOnA.carryingPlayer));
+        MoveHost(a, home + new Vector3(0f, 0f, 12f));
+
+        MoveJoiner(a, b, joiner, home + new Vector3(0.3f, 0f, 0f));
+        StepUntil(() => Read(a, () => flagOnA.carryingPlayer?.ownerId) == joiner, "the joiner carries the host's flag", a, b);
+        var fell = home + new Vector3(home.X > 0 ? -6f : 6f, -0.4f, 0f);
+        MoveJoiner(a, b, joiner, fell);
+        Read(b, () => { PlayerManager.SetAlive(joiner, false); return 0; });
+        StepUntil(() => Read(a, () => flagOnA.carryingPlayer) == null && Read(b, () => flagOnB.carryingPlayer) == null && !Read(b, () => flagOnB.IsHome()),
+            "the master drops the flag for everyone", a, b);
+        var lies = Read(a, () => flagOnA.Transform.Position);
+        Assert.True(Vector2.Distance(new Vector2(lies.X, lies.Z), new Vector2(fell.X, fell.Z)) < 1.5f, $"the flag lies at {lies}, he fell at {fell}");
+
+        int moneyBefore = Read(a, () => LevelManager.instance!.earnedMoney);
+        MoveHost(a, lies + new Vector3(0.2f, 0f, 0f));
+        StepUntil(() => Read(a, () => flagOnA.IsHome()) && Read(b, () => flagOnB.IsHome()), "the flag is home again on both sides", a, b);
+        StepUntil(() => Read(a, () => LevelManager.instance!.earnedMoney) > moneyBefore, "the returner is paid", a, b);
+        Assert.Equal(LevelManager.ScoreToMoney(Constants.CaptureTheFlagReturnScore), Read(a, () => LevelManager.instance!.earnedMoney) - moneyBefore);
+    }
+
+    private static void MoveHost(HeadlessWorld a, Vector3 feet) => Read(a, () =>
+    {
+        NetworkSWAT.pView!.Transform.Position = feet;
+        var rig = LevelManager.instance!.fpsPlayer!.Transform.Parent;
+        if (rig != null) rig.LocalPosition = Vector3.Zero;
+        return 0;
+    });
+
+    [Fact]
     public void A_carrier_whose_game_is_gone_leaves_the_flag_where_he_stood()
     {
         using var server = new TestRoomServer();
