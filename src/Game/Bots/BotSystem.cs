@@ -30,7 +30,6 @@ public sealed class BotSystem : WorldSystem
     private BotDifficulty requestedDifficulty = BotDifficulty.Normal;
     private float shortSince = float.NaN;
     private float nextCheck;
-    private string? roomOfBots;
     private readonly Stopwatch cost = new();
     private long botFrames;
 
@@ -95,15 +94,12 @@ public sealed class BotSystem : WorldSystem
     public override void OnLateUpdate()
     {
         var client = NetworkSystem.Of(World).Client;
-        bool inMatch = client.InRoom && LevelManager.instance != null;
-        if (!client.InRoom || client.State == Multiplayer.Client.ClientState.LeavingRoom)
+        // The bots go once their player is out, not while he leaves: his hand-over of the master role reaches the
+        // room before they leave, so it never names a bot already gone.
+        bool leaving = client.State == Multiplayer.Client.ClientState.LeavingRoom;
+        if (!client.InRoom && !leaving) DisposeAll("their player left the room");
+        else if (!leaving && LevelManager.instance != null)
         {
-            if (bots.Count > 0) DisposeAll("their player left the room");
-            roomOfBots = null;
-        }
-        else if (inMatch)
-        {
-            roomOfBots = client.CurrentRoom!.Name;
             if (requested > 0) SpawnRequested(client);
             if (Time.RealtimeSinceStartup >= nextCheck) TopUp(client);
         }
