@@ -73,6 +73,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var registry = RenderRegistry.Of(world);
         registry.GetActiveCameras(cameras);
         Stats.Cameras = cameras.Count;
+        int first = FirstVisibleCamera();
+        Stats.CamerasDrawn = cameras.Count - first;
+        // When the first camera drawn paints every pixel, a clear before it would only be painted over.
+        bool covered = first < cameras.Count && PaintsWholeView(cameras[first]);
         float scale = Math.Clamp(settings.ResolutionScale, 0.25f, 1f);
         // A screen of GUI only (menus) has nothing to draw small.
         bool offscreen = scale < 0.999f && cameras.Count > 0;
@@ -84,18 +88,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             EnsureTarget(tw, th);
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(RaylibConvert.ToRl(settings.FogColor));
+            if (!covered) ClearTo(settings.FogColor);
         }
+        else if (!covered) ClearTo(Color.Black);
 
-        for (int i = 0; i < cameras.Count; i++) RenderCamera(world, registry, cameras[i], tw, th);
+        for (int i = first; i < cameras.Count; i++) RenderCamera(world, registry, cameras[i], tw, th);
 
         if (offscreen)
         {
             Raylib.EndTextureMode();
+            // Copied as it is: the target is opaque, and blending over the stale back buffer would only cost.
+            Rlgl.DisableColorBlend();
             // Render targets are stored bottom-up: a negative source height flips them upright.
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Stats.Passes++;
         }
-        DrawNameTags(registry, screenW, screenH);
+        DrawNameTags(registry, first, screenW, screenH);
+    }
+
+    /// <summary>The first camera whose pixels can show: none before the last one that paints the whole view.</summary>
+    private int FirstVisibleCamera()
+    {
+        for (int i = cameras.Count - 1; i > 0; i--)
+            if (PaintsWholeView(cameras[i])) return i;
+        return 0;
+    }
+
+    private static bool PaintsWholeView(Camera cam)
+    {
+        var v = cam.Viewport;
+        return cam.Clear is CameraClear.Sky or CameraClear.SolidColor
+            && v.X <= 0f && v.Y <= 0f && v.X + v.Width >= 1f && v.Y + v.Height >= 1f;
+    }
+
+    private void ClearTo(Color c)
+    {
+        Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
+        Rlgl.ClearScreenBuffers();
+        Stats.Clears++;
     }
 
     private void EnsureTarget(int w, int h)
@@ -140,6 +172,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Scissor(vx, th - vy - vh, vw, vh);
         }
         Clear(cam, settings);
+        Stats.Clears++;
+        Stats.Passes++;
 
         // Raylib's batch (sky, billboards, beams) draws with these too; our matrices go in transposed.
         var glProj = RaylibConvert.GlPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, near, far);
@@ -487,16 +521,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Name tags: world text projected through the first camera that sees its layer, drawn as 2D text.</summary>
-    private void DrawNameTags(RenderRegistry registry, int screenW, int screenH)
+    private void DrawNameTags(RenderRegistry registry, int first, int screenW, int screenH)
     {
         var texts = registry.Texts;
-        if (texts.Count == 0 || cameras.Count == 0) return;
+        if (texts.Count == 0 || first >= cameras.Count) return;
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
             if (!t.Visible) continue;
             Camera? cam = null;
-            for (int c = 0; c < cameras.Count; c++)
+            for (int c = first; c < cameras.Count; c++)
                 if (cameras[c].Clear != CameraClear.DepthOnly && RenderQueue.LayerVisible(cameras[c].CullingMask, t.SceneObject.Layer)) { cam = cameras[c]; break; }
             if (cam == null) continue;
             var p = cam.WorldToScreenPoint(t.Transform.Position);

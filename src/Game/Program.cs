@@ -26,7 +26,9 @@ public static class Program
         var server = new Option<string?>("--server") { Description = "Room server HOST:PORT (overrides the region)." };
         var coop = new Option<string?>("--coop") { Description = "Join (or create) the co-op room ROOM; with --level and --name." };
         var name = new Option<string?>("--name") { Description = "Display name for online play." };
-        var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
+        var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim or play (with --level N), or engine." };
+        var zombies = new Option<int?>("--zombies") { Description = $"Play bench: zombies kept alive (default {LaunchOptions.DefaultBenchZombies})." };
+        var showFps = new Option<bool>("--show-fps") { Description = "Show the frame rate in the corner (also an option in the menu)." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
@@ -35,7 +37,7 @@ public static class Program
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, scene, bakeThumbnails, bakeWeaponPictures, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, zombies, showFps, scene, bakeThumbnails, bakeWeaponPictures, seed, notification,
         };
         root.SetAction(parse =>
         {
@@ -51,12 +53,20 @@ public static class Program
                 Coop = parse.GetValue(coop),
                 Name = parse.GetValue(name),
                 Bench = parse.GetValue(bench),
+                Zombies = parse.GetValue(zombies) ?? LaunchOptions.DefaultBenchZombies,
+                ShowFps = parse.GetValue(showFps),
                 Scene = parse.GetValue(scene),
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
             };
+            if (LaunchOptions.CheckBench(options.Bench, options.Level, parse.GetValue(zombies)) is { } benchError)
+            {
+                Console.Error.WriteLine(benchError);
+                return 2;
+            }
+            if (options.Bench != null && options.Seed == null) options = options with { Seed = LaunchOptions.DefaultBenchSeed };
             var w = parse.GetValue(window);
             if (w != null)
             {

@@ -9,19 +9,30 @@ var versionOption = new Option<string?>("--game-version") { Description = "Game 
 var verboseOption = new Option<bool>("--verbose") { Description = "Log every connection" };
 var benchOption = new Option<bool>("--bench") { Description = "Measure relay capacity over loopback and exit" };
 var benchSecondsOption = new Option<int>("--bench-seconds") { Description = "Seconds measured per load step", DefaultValueFactory = _ => 3 };
+var benchClientsOption = new Option<int>("--bench-clients")
+{
+    Description = $"Clients per room in the benchmark (1..{RelayBenchmark.MaxClientsPerRoom})",
+    DefaultValueFactory = _ => RelayBenchmark.DefaultClientsPerRoom,
+};
 var benchChildOption = new Option<string?>("--bench-child") { Hidden = true };
 
 var root = new RootCommand("Holdout room service: lobbies, rooms and relay over UDP")
 {
-    portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption, benchChildOption,
+    portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption, benchClientsOption, benchChildOption,
 };
 
 root.SetAction(parse =>
 {
+    int benchClients = parse.GetValue(benchClientsOption);
+    if (benchClients is < 1 or > RelayBenchmark.MaxClientsPerRoom)
+    {
+        Console.Error.WriteLine($"--bench-clients: {benchClients} is outside 1..{RelayBenchmark.MaxClientsPerRoom}");
+        return 2;
+    }
     if (parse.GetValue(benchChildOption) is { } childMode)
-        return RelayBenchmark.RunChild(childMode);
+        return RelayBenchmark.RunChild(childMode, benchClients);
     if (parse.GetValue(benchOption))
-        return RelayBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
+        return RelayBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30), benchClients);
 
     var settings = new ServerSettings
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Holdout.Engine.Rendering;
 
 namespace Holdout.Game.App;
 
@@ -13,8 +14,20 @@ public sealed class FrameStats
     private int stride = 1;
     private long seen;
     private double totalMs;
+    private long cameras, camerasDrawn, passes, clears, drawCalls, triangles;
 
     public void BeginFrame() => watch.Restart();
+
+    public void EndFrame(FrameCost cost)
+    {
+        cameras += cost.Cameras;
+        camerasDrawn += cost.CamerasDrawn;
+        passes += cost.Passes;
+        clears += cost.Clears;
+        drawCalls += cost.DrawCalls;
+        triangles += cost.Triangles;
+        EndFrame();
+    }
 
     public void EndFrame()
     {
@@ -42,7 +55,9 @@ public sealed class FrameStats
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
         long peak = Process.GetCurrentProcess().PeakWorkingSet64;
+        double n = seen;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{title}: {seen} frames in {seconds:F1} s = {seen / seconds:F0} fps; frame time mean {Mean:F4} ms, median {median:F4} ms, slowest 5% from {p95:F4} ms; peak memory {peak / (1024 * 1024)} MB");
+            $"{title}: {seen} frames in {seconds:F1} s = {seen / seconds:F0} fps; frame time mean {Mean:F4} ms, median {median:F4} ms, slowest 5% from {p95:F4} ms; " +
+            $"per frame: cameras {cameras / n:F2} ({camerasDrawn / n:F2} drawn), passes {passes / n:F2}, clears {clears / n:F2}, draw calls {drawCalls / n:F0}, triangles {triangles / n:F0}; peak memory {peak / (1024 * 1024)} MB");
     }
 }
