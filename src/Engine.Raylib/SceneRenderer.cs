@@ -404,6 +404,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SceneShader.SetInt(s.Additive, m.Kind == MaterialKind.Additive ? 1 : 0);
         SceneShader.SetInt(s.Dissolve, !dissolve ? 0 : m.DissolveTexture != null ? 1 : 2);
         SceneShader.SetFloat(s.DissolveAmount, m.DissolveAmount);
+        SceneShader.SetVec3(s.DissolveEdge, RaylibConvert.Rgb(m.DissolveEdgeColor));
         if (dissolve)
         {
             Rlgl.ActiveTextureSlot(1);

@@ -25,6 +25,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Additive = Loc("additive");
         Dissolve = Loc("dissolve");
         DissolveAmount = Loc("dissolveAmount");
+        DissolveEdge = Loc("dissolveEdge");
         Ambient = Loc("ambient");
         LightDir = Loc("lightDir");
         LightColor = Loc("lightColor");
@@ -46,7 +47,7 @@ internal sealed unsafe class SceneShader : IDisposable
     public uint Id => shader.Id;
     public bool Instanced { get; }
     public readonly int MatModel, MatNormal, MatViewProj, TexTransform, ColDiffuse, Emission, Lit, Additive, Dissolve,
-        DissolveAmount, Ambient, LightDir, LightColor, PointCount, PointPos, PointColor, PointRange, FogPlane, FogOn, FogColor, FogRange;
+        DissolveAmount, DissolveEdge, Ambient, LightDir, LightColor, PointCount, PointPos, PointColor, PointRange, FogPlane, FogOn, FogColor, FogRange;
 
     /// <summary>Id of the material whose uniforms are loaded (reset at each pass).</summary>
     public int CurrentMaterial;

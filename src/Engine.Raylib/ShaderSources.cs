@@ -66,6 +66,7 @@ internal static class ShaderSources
         // 0 none, 1 blend into texture1 below the noise threshold, 2 cut away below it
         uniform int dissolve;
         uniform float dissolveAmount;
+        uniform vec3 dissolveEdge;
 
         uniform vec3 ambient;
         uniform vec3 lightDir;
@@ -95,7 +96,7 @@ internal static class ShaderSources
                     base = texture(texture1, fragTexCoord) * colDiffuse * fragColor;
                 }
                 if (dissolveAmount > 0.001 && dissolveAmount < 0.999)
-                    glow = vec3(1.0, 0.45, 0.1) * (1.0 - smoothstep(0.0, 0.06, abs(edge))) * 2.0;
+                    glow = dissolveEdge * (1.0 - smoothstep(0.0, 0.06, abs(edge))) * 2.0;
             }
             vec3 color = base.rgb;
             if (lit != 0)

@@ -37,6 +37,7 @@ public static class GameScenes
             Holdout.Game.Gui.TouchControls.TouchControlLayout.Build();
             var watch = WatchCamera.Build();
             new SceneObject("SurvivalManager").AddComponent<SurvivalManager>().watchCam = watch;
+            new SceneObject("ConnectionManager").AddComponent<ConnectionManager>();
         });
         Holdout.Game.Player.PlayerPrefabs.RegisterAll(world);
         Holdout.Game.Content.Props.FirstAidKitPrefab.Register(world);

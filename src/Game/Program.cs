@@ -14,7 +14,7 @@ public static class Program
         var frames = new Option<int>("--frames") { Description = "Exit after N frames." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and logs." };
         var window = new Option<string?>("--window") { Description = "Window size, e.g. 1280x720." };
-        var level = new Option<int?>("--level") { Description = "Start single play straight on level N." };
+        var level = new Option<int?>("--level") { Description = "Start single play straight on level N, counted from 0: 0 to 5 are the menu's LEVEL 1 to LEVEL 6." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays (aims, fires, reloads, repairs, shops)." };
         var summary = new Option<bool>("--summary") { Description = "Print a JSON summary line at exit." };
         var screenshot = new Option<string[]>("--screenshot-at")
@@ -26,18 +26,21 @@ public static class Program
         var server = new Option<string?>("--server") { Description = "Room server HOST:PORT (overrides the region)." };
         var coop = new Option<string?>("--coop") { Description = "Join (or create) the co-op room ROOM; with --level and --name." };
         var name = new Option<string?>("--name") { Description = "Display name for online play." };
+        var lobby = new Option<string?>("--lobby") { Description = "With --autoplay: the bot goes CO-OP PLAY, picks MODE (e.g. Survival) and presses RANDOM JOIN." };
         var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim or play (with --level N), or engine." };
         var zombies = new Option<int?>("--zombies") { Description = $"Play bench: zombies kept alive (default {LaunchOptions.DefaultBenchZombies})." };
         var showFps = new Option<bool>("--show-fps") { Description = "Show the frame rate in the corner (also an option in the menu)." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
+        var screenTour = new Option<string?>("--screen-tour") { Description = "Developer tool: photograph a new player's first screens into DIR." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
+        var micFile = new Option<string?>("--mic-file") { Description = "A WAV file the microphone hears, in a loop (for push-to-talk without a microphone)." };
         var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, bench, zombies, showFps, scene, bakeThumbnails, bakeWeaponPictures, seed, notification,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, lobby, bench, zombies, showFps, scene, bakeThumbnails, bakeWeaponPictures, screenTour, seed, notification, micFile,
         };
         root.SetAction(parse =>
         {
@@ -58,8 +61,10 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
+                ScreenTour = parse.GetValue(screenTour),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
+                MicFile = parse.GetValue(micFile),
             };
             if (LaunchOptions.CheckBench(options.Bench, options.Level, parse.GetValue(zombies)) is { } benchError)
             {
@@ -67,6 +72,20 @@ public static class Program
                 return 2;
             }
             if (options.Bench != null && options.Seed == null) options = options with { Seed = LaunchOptions.DefaultBenchSeed };
+            if (parse.GetValue(lobby) is { } lobbyText)
+            {
+                if (!LaunchOptions.TryParseMode(lobbyText, out var lobbyMode))
+                {
+                    Console.Error.WriteLine($"--lobby: '{lobbyText}' is not a mode (Survival, Deathmatch, TeamDeathmatch, CaptureTheFlag, ZombieInfection, HostageRescue).");
+                    return 2;
+                }
+                if (!options.Autoplay || options.Level != null || options.Coop != null)
+                {
+                    Console.Error.WriteLine("--lobby: needs --autoplay, and goes through the menu instead of --level or --coop.");
+                    return 2;
+                }
+                options = options with { Lobby = lobbyMode };
+            }
             var w = parse.GetValue(window);
             if (w != null)
             {

@@ -14,11 +14,13 @@ var benchClientsOption = new Option<int>("--bench-clients")
     Description = $"Clients per room in the benchmark (1..{RelayBenchmark.MaxClientsPerRoom})",
     DefaultValueFactory = _ => RelayBenchmark.DefaultClientsPerRoom,
 };
+var benchVoiceOption = new Option<bool>("--bench-voice") { Description = "Measure what one player talking without pause costs the room and its listeners, and exit" };
 var benchChildOption = new Option<string?>("--bench-child") { Hidden = true };
+var benchLobbyOption = new Option<bool>("--bench-lobby") { Description = "Measure what a lobby of 1,000 rooms sends its members for one change, and exit" };
 
 var root = new RootCommand("Holdout room service: lobbies, rooms and relay over UDP")
 {
-    portOption, appIdOption, versionOption, verboseOption, benchOption, benchSecondsOption, benchClientsOption, benchChildOption,
+    portOption, appIdOption, versionOption, verboseOption, benchOption, benchVoiceOption, benchSecondsOption, benchClientsOption, benchChildOption, benchLobbyOption,
 };
 
 root.SetAction(parse =>
@@ -31,6 +33,10 @@ root.SetAction(parse =>
     }
     if (parse.GetValue(benchChildOption) is { } childMode)
         return RelayBenchmark.RunChild(childMode, benchClients);
+    if (parse.GetValue(benchVoiceOption))
+        return VoiceBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
+    if (parse.GetValue(benchLobbyOption))
+        return LobbyBenchmark.Run(rooms: 1000, members: 20);
     if (parse.GetValue(benchOption))
         return RelayBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30), benchClients);
 

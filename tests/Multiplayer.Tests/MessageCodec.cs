@@ -108,11 +108,14 @@ public static class MessageCodec
             }
             case MessageKind.RoomListEvent:
             {
-                if (!RoomListEvent.TryDecode(ref r, out var rooms))
+                if (!RoomListEvent.TryDecode(ref r, out var page))
                     return null;
-                RoomListEvent.Begin(w, rooms.Length);
-                foreach (var room in rooms)
+                RoomListEvent.Begin(w, page.Reset, page.Rooms.Length);
+                foreach (var room in page.Rooms)
                     RoomListEvent.WriteRoom(w, room.Name, room.PlayerCount, room.MaxPlayers, room.IsOpen, room.Properties);
+                RoomListEvent.BeginRemovals(w, page.Removed.Length);
+                foreach (var name in page.Removed)
+                    RoomListEvent.WriteRemoval(w, name);
                 break;
             }
             case MessageKind.LobbyStatsEvent:

@@ -38,9 +38,11 @@ public static class SampleMessages
         yield return Make(MessageKind.JoinedLobbyEvent, w => NameMessage.Encode(w, MessageKind.JoinedLobbyEvent, "Survival"));
         yield return Make(MessageKind.RoomListEvent, w =>
         {
-            RoomListEvent.Begin(w, 2);
+            RoomListEvent.Begin(w, false, 2);
             RoomListEvent.WriteRoom(w, "Ruins", 3, 4, true, Props);
             RoomListEvent.WriteRoom(w, "Docks", 1, 12, true, new Dictionary<string, object?>());
+            RoomListEvent.BeginRemovals(w, 1);
+            RoomListEvent.WriteRemoval(w, "Pier");
         });
         yield return Make(MessageKind.LobbyStatsEvent, w => LobbyStatsEvent.Encode(w, new Multiplayer.LobbyStatistics(10, 3, 7)));
         yield return Make(MessageKind.JoinedRoomEvent, w =>

@@ -16,7 +16,23 @@ public sealed class GameClock
     }
 
     public double StartReal { get; }
-    public float TimeScale { get; set; } = 1f;
+    private float timeScale = 1f;
+
+    /// <summary>
+    /// The scale game time runs at. While <see cref="Held"/> it reads 0 whatever was set; a scale set meanwhile
+    /// is kept and applies once the hold ends.
+    /// </summary>
+    public float TimeScale
+    {
+        get => Held ? 0f : timeScale;
+        set => timeScale = value;
+    }
+
+    /// <summary>
+    /// Something over the whole game (an advert) has stopped it: nothing underneath may start the clock again,
+    /// whatever starts or revives there, until the holder lets go.
+    /// </summary>
+    public bool Held { get; set; }
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public double Now { get; private set; }

@@ -13,6 +13,12 @@ public static class Time
         get => Clock.TimeScale;
         set => Clock.TimeScale = Math.Max(0f, value);
     }
+    /// <summary>While set, game time stands still and <see cref="TimeScale"/> reads 0; see <see cref="GameClock.Held"/>.</summary>
+    public static bool Held
+    {
+        get => Clock.Held;
+        set => Clock.Held = value;
+    }
     /// <summary>Game time in seconds; stops while the time scale is 0.</summary>
     public static float Now => (float)Clock.Now;
     public static double NowPrecise => Clock.Now;

@@ -25,7 +25,7 @@ public static class Gui
     public static float HorizontalSlider(Rect r, float value, float min, float max) => C.HorizontalSlider(r, value, min, max);
     public static int SelectionGrid(Rect r, int selected, GuiContent[] contents, int columns, GuiStyle? style = null) => C.SelectionGrid(r, selected, contents, columns, style);
     public static string TextField(Rect r, string text, int maxLength = 64, GuiStyle? style = null) => C.TextField(r, text, maxLength, style);
-    public static Vector2 BeginScrollView(Rect view, Vector2 scroll, Rect content) => C.BeginScrollView(view, scroll, content);
+    public static Vector2 BeginScrollView(Rect view, Vector2 scroll, Rect content, bool dragToScroll = true) => C.BeginScrollView(view, scroll, content, dragToScroll);
     public static void EndScrollView() => C.EndScrollView();
     public static void DrawTexture(Rect r, Texture2D? texture, Rect? source = null) => C.DrawTexture(r, texture, source);
     public static void FillRect(Rect r, Color c) => C.FillRect(r, c);

@@ -436,7 +436,11 @@ public sealed class GuiContext
     public void FillRect(Rect r, Color c) => DrawList.Rect(ToScreen(r), Tinted(c));
 
     /// <summary>Starts a clipped, scrollable area; drag or wheel scroll it. Returns the new scroll position.</summary>
-    public Vector2 BeginScrollView(Rect view, Vector2 scroll, Rect content)
+    /// <summary>
+    /// A clipped view onto content; the wheel scrolls it under the pointer. With <paramref name="dragToScroll"/> false
+    /// a drag leaves the position alone, for callers that run their own drag with momentum.
+    /// </summary>
+    public Vector2 BeginScrollView(Rect view, Vector2 scroll, Rect content, bool dragToScroll = true)
     {
         int id = ++nextId;
         bool over = PointerIn(view);
@@ -446,7 +450,7 @@ public sealed class GuiContext
             scroll.Y -= world.Input.MouseScroll * 40f;
             if (pointerPressed) activeId = id;
         }
-        if (activeId == id && pointerDown) scroll -= world.Input.MouseDelta;
+        if (dragToScroll && activeId == id && pointerDown) scroll -= world.Input.MouseDelta;
         scroll.X = Math.Clamp(scroll.X, 0, MathF.Max(0, content.Width - view.Width));
         scroll.Y = Math.Clamp(scroll.Y, 0, MathF.Max(0, content.Height - view.Height));
         var sv = ToScreen(view);

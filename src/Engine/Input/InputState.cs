@@ -122,6 +122,12 @@ public sealed class InputState
 
     public bool GetKey(Key key) => Valid(key) && keys[(int)key];
     public bool GetKeyDown(Key key) => Valid(key) && keys[(int)key] && !prevKeys[(int)key];
+    /// <summary>The press was handled (an overlay took it): the rest of this frame sees the key held, not newly pressed.</summary>
+    public void UseKeyDown(Key key)
+    {
+        if (Valid(key)) prevKeys[(int)key] = keys[(int)key];
+    }
+
     public bool GetKeyUp(Key key) => Valid(key) && !keys[(int)key] && prevKeys[(int)key];
     private static bool Valid(Key k) => (int)k > 0 && (int)k < KeyCount;
 

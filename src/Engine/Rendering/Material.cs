@@ -28,6 +28,8 @@ public sealed class Material
     public Texture2D? DissolveTexture { get; set; }
     public Texture2D? NoiseTexture { get; set; }
     public float DissolveAmount { get; set; }
+    /// <summary>Colour of the glowing rim a dissolve burns along (a corpse fading); black for a plain cross-fade.</summary>
+    public Color DissolveEdgeColor { get; set; } = new(1f, 0.45f, 0.1f, 1f);
     public bool DoubleSided { get; set; }
 
     public Material Clone()

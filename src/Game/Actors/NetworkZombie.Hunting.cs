@@ -203,7 +203,9 @@ public sealed partial class NetworkZombie
                 var player = victim == null ? first.SceneObject.GetComponentInParent<FPSPlayer>() : null;
                 if (victim != null || player != null)
                 {
-                    first.Transform.Root.SceneObject.Send<IGetDamage>(static r => r.GetDamage());
+                    var struck = first.Transform.Root.SceneObject;
+                    struck.Send<IGetDamage>(static r => r.GetDamage());
+                    struck.Send<IHitFrom, Vector3>(Transform.Position, static (r, at) => r.HitFrom(at));
                     float damage = BlowDamage(Rng.Range(minAttackDamage, maxAttackDamage));
                     if (victim != null) victim.ApplyDamage(damage, -1, 0);
                     else player!.ApplyDamage(damage, -1, 0);

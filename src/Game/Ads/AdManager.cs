@@ -148,11 +148,15 @@ public static class AdManager
         s.nextRewardAdTime = now + s.rewardDelay;
     }
 
-    /// <summary>An advert opened: stop game time and sound.</summary>
+    /// <summary>
+    /// An advert opened: stop game time and sound. The clock is held, so a level starting or a player reviving
+    /// underneath cannot set time going again behind the advert.
+    /// </summary>
     public static void PauseGame(string? reward)
     {
         S.isAdShown = true;
         Time.TimeScale = 0f;
+        Time.Held = true;
         SetAudioPaused(true);
     }
 
@@ -160,6 +164,7 @@ public static class AdManager
     public static void ResumeGame(string? reward)
     {
         S.isAdShown = false;
+        Time.Held = false;
         Time.TimeScale = 1f;
         SetAudioPaused(false);
     }

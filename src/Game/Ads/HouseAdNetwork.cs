@@ -1,4 +1,5 @@
 using Holdout.Engine.Core;
+using Holdout.Engine.Input;
 using Holdout.Game.Gui;
 
 namespace Holdout.Game.Ads;
@@ -212,6 +213,14 @@ public sealed class HouseAdNetwork : WorldSystem
         {
             RewardGranted = true;
             RewardedRewardReceived?.Invoke(showing.Id);
+        }
+
+        // Esc belongs to the advert while it is up: it closes it once the close button is offered, and the
+        // screens underneath (pause menu, menu back key) never see the press.
+        if (showing != null && World.Input.GetKeyDown(Key.Escape))
+        {
+            World.Input.UseKeyDown(Key.Escape);
+            Close();
         }
     }
 

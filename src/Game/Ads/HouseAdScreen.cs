@@ -15,6 +15,7 @@ internal sealed class HouseAdScreen : IGUI
     public const string CloseLabel = "CLOSE";
     public const string SkipLabel = "SKIP";
     public const string LearnMoreLabel = "LEARN MORE";
+    public const string EscHint = "or press Esc";
 
     private static readonly Color Backdrop = new(0.05f, 0.05f, 0.055f, 1f);
     private static readonly Color Card = new(0.11f, 0.115f, 0.12f, 1f);
@@ -23,7 +24,7 @@ internal sealed class HouseAdScreen : IGUI
     private HouseAdCreative creative = HouseAdCreatives.All[0];
     private AdFormat format;
     private GuiSkin? skin;
-    private GuiStyle? headline, tagline, body, small, badge;
+    private GuiStyle? headline, tagline, body, small, badge, hint;
     private int shownSecond = -1;
     private string countdown = "";
 
@@ -53,6 +54,7 @@ internal sealed class HouseAdScreen : IGUI
         body!.FontSize = DGUI.FontSizeLarge;
         small!.FontSize = DGUI.FontSizeMedium;
         badge!.FontSize = DGUI.FontSizeMedium;
+        hint!.FontSize = DGUI.FontSizeMedium;
         headline.Normal.TextColor = creative.Accent;
         EngineGui.Label(DGUI.Rect(17, 5, 18, 3), creative.Headline, headline);
         EngineGui.Label(DGUI.Rect(17, 8, 18, 2), creative.Tagline, tagline);
@@ -67,8 +69,8 @@ internal sealed class HouseAdScreen : IGUI
         if (network.CanClose)
         {
             string label = rewarded && !network.RewardGranted ? SkipLabel : CloseLabel;
-            // The button only: a key would also reach the match, whose pause menu reads Escape.
             if (EngineGui.Button(DGUI.Rect(34.5f, 0.5f, 5, 2), label)) network.Close();
+            EngineGui.Label(DGUI.Rect(34.5f, 2.5f, 5, 1.2f), EscHint, hint);
         }
     }
 
@@ -116,5 +118,7 @@ internal sealed class HouseAdScreen : IGUI
         small.Normal.TextColor = new Color(0.7f, 0.7f, 0.68f);
         badge = small.Clone();
         badge.Alignment = TextAnchor.MiddleLeft;
+        hint = small.Clone();
+        hint.Alignment = TextAnchor.UpperCenter;
     }
 }

@@ -12,7 +12,12 @@ public static class Autoplay
         world.MakeCurrent();
         var obj = new SceneObject(world, "Autoplay");
         obj.DontDestroyOnLoad();
-        if (options.Autoplay) obj.AddComponent<AutoplayBot>();
+        if (options.Autoplay)
+        {
+            var bot = obj.AddComponent<AutoplayBot>();
+            bot.talks = options.MicFile != null;
+            if (options.Lobby is { } mode) bot.lobbyRoute = new LobbyRoute(mode);
+        }
         var summary = obj.AddComponent<PlaySummary>();
         summary.print = options.Summary;
         return summary;

@@ -34,6 +34,9 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     public float retreatDistance = 2.6f;
     /// <summary>Fire at will, zombies or not (the play benchmark).</summary>
     public bool alwaysFire;
+    /// <summary>Keys the radio for a second or two now and then (given a --mic-file to speak from).</summary>
+    public bool talks;
+    public float talkPauseMin = 4f, talkPauseMax = 9f, talkMin = 1f, talkMax = 2f;
     /// <summary>Seconds without a clear line to its target before the bot walks to it over the navigation grid.</summary>
     public float huntAfter = 3f;
 
@@ -53,6 +56,11 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private bool clickHeld;
     private Vector2 clickAt;
     private float nextClick;
+    private float nextTalkChange;
+    private bool talking;
+
+    /// <summary>With --lobby, the way through the menu into an online room.</summary>
+    public LobbyRoute? lobbyRoute;
 
     private static readonly string[] ScreenButtons = { HouseAdScreen.SkipLabel, HouseAdScreen.CloseLabel, "OKAY" };
 
@@ -70,11 +78,30 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         if (rig != null) rig.input.driver = this;
         ClickThroughScreens();
         var lm = LevelManager.instance;
+        if (talks) Talk(lm);
         if (lm != null && lm.State == LevelState.BetweenWaves && Time.Now >= nextShop)
         {
             nextShop = Time.Now + shopInterval;
             Shop(lm);
         }
+    }
+
+    /// <summary>Holds and lets go of the match's talk control, as a finger or the T key would.</summary>
+    private void Talk(LevelManager? lm)
+    {
+        if (lm == null || lm.isSinglePlayer || Time.RealtimeSinceStartup < nextTalkChange) return;
+        var control = OnScreenControls.Get(TouchControlNames.TalkButton);
+        if (talking)
+        {
+            control.Release();
+            talking = false;
+            nextTalkChange = Time.RealtimeSinceStartup + Rng.Range(talkPauseMin, talkPauseMax);
+            return;
+        }
+        if (!control.enable) return;
+        control.Press();
+        talking = control.isHeld;
+        nextTalkChange = Time.RealtimeSinceStartup + Rng.Range(talkMin, talkMax);
     }
 
     public void Drive(InputControl input)
@@ -152,6 +179,15 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         }
         input.BotPointer = null;
         if (World.Input.CursorLocked || Time.RealtimeSinceStartup < nextClick) return;
+        string? menuButton = lobbyRoute?.NextButton(World);
+        if (menuButton != null && World.Gui.FindWidget(menuButton, WidgetKind.Button) is { } menuRect)
+        {
+            clickAt = menuRect.Center;
+            input.BotPointer = (clickAt, true);
+            clickHeld = true;
+            nextClick = Time.RealtimeSinceStartup + 0.3f;
+            return;
+        }
         for (int i = 0; i < ScreenButtons.Length; i++)
         {
             var r = World.Gui.FindWidget(ScreenButtons[i], WidgetKind.Button);

@@ -43,8 +43,9 @@ public sealed class CoopQuickJoin : Behaviour
         room = (room ?? "").Trim();
         if (room.Length == 0 || Encoding.UTF8.GetByteCount(room) > ProtocolLimits.MaxNameBytes)
             throw new LaunchException($"--coop: a room name of 1 to {ProtocolLimits.MaxNameBytes} bytes is needed, not '{room}'.");
-        if (level < 0 || !world.Scenes.IsRegistered(Strings.AsyncLevel + level))
-            throw new LaunchException($"--level: there is no level {level}.");
+        if (LaunchOptions.LevelError(level, GameMode.Survival) is string error) throw new LaunchException(error);
+        if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level))
+            throw new LaunchException($"--level: level {level} is not built into this copy.");
         world.MakeCurrent();
         var obj = new SceneObject(world, "CoopQuickJoin");
         obj.DontDestroyOnLoad();

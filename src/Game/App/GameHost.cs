@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Storage;
@@ -19,10 +20,13 @@ public static class GameHost
         TextResources.AddAssembly(typeof(GameHost).Assembly);
         GameScenes.RegisterAll(world);
         Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
+        if (options.MicFile != null) AddFileMicrophone(world, options.MicFile);
         if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
         if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
         else if (options.BakeWeaponPictures != null) Holdout.Game.Tools.WeaponPictureBaker.Begin(world, options.BakeWeaponPictures);
+        else if (options.ScreenTour != null) Holdout.Game.Tools.ScreenTour.Begin(world, options.ScreenTour);
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
+        else if (options.Lobby != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
         if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
@@ -38,7 +42,7 @@ public static class GameHost
 
         int frames = 0;
         // A headless player online keeps to real time: the room service, its peers and timeouts live in seconds, not frames.
-        var pace = options.Headless && (options.Coop != null || options.Server != null) && platform is NullPlatform np
+        var pace = options.Headless && (options.Coop != null || options.Server != null || options.Lobby != null) && platform is NullPlatform np
             ? Stopwatch.StartNew() : null;
         double step = (platform as NullPlatform)?.SteppedClock.Step ?? 0;
         while (!world.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
@@ -58,6 +62,26 @@ public static class GameHost
         return world.ExitCode;
     }
 
+    /// <summary>The --mic-file device: the file as the microphone's input, in a loop; a bad file stops the launch.</summary>
+    public static void AddFileMicrophone(World world, string path)
+    {
+        if (!File.Exists(path)) throw new LaunchException($"--mic-file: there is no file '{path}'.");
+        AudioClip clip;
+        try
+        {
+            clip = AudioClip.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
+        {
+            throw new LaunchException($"--mic-file: '{path}' is not a sound file we can read ({e.Message}).");
+        }
+        if (clip.Samples == 0) throw new LaunchException($"--mic-file: '{path}' holds no sound.");
+        MicrophoneSystem.Of(world).AddDevice(new ClipMicrophoneDevice(MicFileDevicePrefix + Path.GetFileName(path), clip, loop: true));
+        Log.Info($"Microphone from file '{path}': {clip.Length:F1} s at {clip.Frequency} Hz");
+    }
+
+    public const string MicFileDevicePrefix = "file:";
+
     private static void LogFirstFrame(IPlatform platform)
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -71,6 +95,13 @@ public static class GameHost
         return WindowFactory(options);
     }
 
+    /// <summary>The --lobby bot starts at the main menu, under the name it was given.</summary>
+    private static void StartAtMenu(World world, LaunchOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.Name)) world.Prefs.SetString(Strings.PlayerName, options.Name.Trim());
+        world.Scenes.Load(Strings.MenuLevel);
+    }
+
     private static void ApplyStartScene(World world, LaunchOptions options)
     {
         if (options.Scene != null)
@@ -80,7 +111,8 @@ public static class GameHost
             return;
         }
         int level = options.Level ?? 0;
-        if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: there is no level {level}.");
+        if (LaunchOptions.LevelError(level, GameMode.Survival) is string error) throw new LaunchException(error);
+        if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level)) throw new LaunchException($"--level: level {level} is not built into this copy.");
         if (options.Level == null)
         {
             world.Scenes.Load(world.Scenes.IsRegistered(Frontend.IntroAnimation.SceneName) ? Frontend.IntroAnimation.SceneName : Strings.MenuLevel);

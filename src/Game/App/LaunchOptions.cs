@@ -1,3 +1,6 @@
+using Holdout.Game.Content.Levels;
+using Holdout.Game.Foundation;
+
 namespace Holdout.Game.App;
 
 /// <summary>What the command line asked for, validated.</summary>
@@ -17,6 +20,8 @@ public sealed record LaunchOptions
     /// <summary>Quick join: create or join the co-op room of this name.</summary>
     public string? Coop { get; init; }
     public string? Name { get; init; }
+    /// <summary>With --autoplay: the bot goes through the menu into a room of this mode's lobby.</summary>
+    public Foundation.GameMode? Lobby { get; init; }
     public string? Bench { get; init; }
     /// <summary>Zombies the play bench keeps alive.</summary>
     public int Zombies { get; init; } = DefaultBenchZombies;
@@ -32,9 +37,29 @@ public sealed record LaunchOptions
     public string? BakeThumbnails { get; init; }
     /// <summary>Folder to write the in-level shop's weapon pictures into (developer tool).</summary>
     public string? BakeWeaponPictures { get; init; }
+    /// <summary>Folder to write the screen tour's pictures into (developer tool).</summary>
+    public string? ScreenTour { get; init; }
     public int? Seed { get; init; }
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }
+
+    /// <summary>A WAV file added as a microphone that plays it in a loop.</summary>
+    public string? MicFile { get; init; }
+
+    /// <summary>A mode by its lobby name ("Survival", "TeamDeathmatch", …), any case.</summary>
+    public static bool TryParseMode(string text, out Foundation.GameMode mode)
+    {
+        foreach (var m in Enum.GetValues<Foundation.GameMode>())
+        {
+            if (string.Equals(m.ToString(), text?.Trim(), StringComparison.OrdinalIgnoreCase))
+            {
+                mode = m;
+                return true;
+            }
+        }
+        mode = default;
+        return false;
+    }
 
     public static string DefaultDataDir()
     {
@@ -54,6 +79,21 @@ public sealed record LaunchOptions
         if (zombies != null && bench != "play") return "--zombies: only the play bench (--bench play) takes a zombie count.";
         if (zombies is < 1 or > MaxBenchZombies) return $"--zombies: {zombies} is outside 1..{MaxBenchZombies}.";
         return null;
+    }
+
+    /// <summary>
+    /// Why <c>--level</c> names no level of that mode, or null when it does. The switch counts from 0 (it is the
+    /// stored "LevelToBeLoaded"): Survival is played on 0 to 5, the menu's LEVEL 1 to LEVEL 6; the competitive
+    /// modes on the maps after them.
+    /// </summary>
+    public static string? LevelError(int level, GameMode mode)
+    {
+        int survival = LevelCatalog.SurvivalCount, all = LevelCatalog.Count;
+        if (mode == GameMode.Survival)
+            return level >= 0 && level < survival ? null
+                : $"--level: there is no survival level {level}; levels count from 0, so 0 to {survival - 1} are the menu's LEVEL 1 to LEVEL {survival}.";
+        return level >= survival && level < all ? null
+            : $"--level: {mode} is played on the competitive maps {survival} to {all - 1}, not on level {level}.";
     }
 
     /// <summary>Parses "WxH" (e.g. 1280x720); sizes between 320x200 and 7680x4320.</summary>

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using Holdout.Engine.Core;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
 using Holdout.Game.Modes;
+using Holdout.Game.Net;
 
 namespace Holdout.Game.App;
 
@@ -22,6 +24,10 @@ public sealed class PlaySummary : Behaviour
     public int deaths;
     public int coinsEarned;
     public int frames;
+    /// <summary>The mode, the online room (null alone) and the level of the last match played.</summary>
+    public GameMode? mode;
+    public string? room;
+    public int? level;
 
     private readonly Stopwatch wall = new();
     private ReplayHash replay = null!;
@@ -50,6 +56,7 @@ public sealed class PlaySummary : Behaviour
             matchKills = matchCoins = 0;
             match = lm;
             wasDown = false;
+            if (lm != null) NoteMatch();
         }
         if (lm == null) return;
         wave = Math.Max(wave, lm.currentWave);
@@ -60,9 +67,22 @@ public sealed class PlaySummary : Behaviour
         wasDown = down;
     }
 
+    private void NoteMatch()
+    {
+        mode = (GameMode)World.Prefs.GetInt(Strings.GameMode, 0);
+        level = World.Prefs.GetInt(Strings.LevelToBeLoaded, 0);
+        var client = NetworkSystem.Of(World).Client;
+        room = client.InRoom ? client.CurrentRoom?.Name : null;
+    }
+
     public string Line()
-        => string.Create(CultureInfo.InvariantCulture,
-            $"{{\"wave\":{wave},\"kills\":{kills + matchKills},\"deaths\":{deaths},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\"}}");
+    {
+        string modeText = mode == null ? "null" : JsonSerializer.Serialize(mode.Value.ToString());
+        string roomText = room == null ? "null" : JsonSerializer.Serialize(room);
+        string levelText = level == null ? "null" : level.Value.ToString(CultureInfo.InvariantCulture);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{{\"wave\":{wave},\"kills\":{kills + matchKills},\"deaths\":{deaths},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\",\"mode\":{modeText},\"room\":{roomText},\"level\":{levelText}}}");
+    }
 
     public override void OnApplicationQuit()
     {

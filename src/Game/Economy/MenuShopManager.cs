@@ -282,7 +282,9 @@ public sealed class MenuShopManager : Behaviour, IGUI
     {
         var s = skin!;
         nameStyle.FontSize = DGUI.FontSize3XLarge;
-        DGUI.Label(2, 4.5f, 36, 14, nameText.Name(w.Name, false, ""), nameStyle, DGUI.HAlign.LEFT);
+        // The same mark as the in-level shop on the weapon the player carries into a level.
+        int equipped = PlayerPrefs.GetInt(isPrimaryTab ? Strings.EquippedPrimaryShopIndex : Strings.EquippedSecondaryShopIndex, 0);
+        DGUI.Label(2, 4.5f, 36, 14, nameText.Name(w.Name, shopWeaponIndex == equipped, ShopManager.EquippedSuffix), nameStyle, DGUI.HAlign.LEFT);
 
         statStyle.FontSize = DGUI.FontSizeXXLarge;
         s.Button.FontSize = DGUI.FontSizeXXLarge;

@@ -73,6 +73,8 @@ public sealed class ShopManager : Behaviour, IGUI
     private GuiContent[] tabContents = Array.Empty<GuiContent>();
     private GuiStyle balanceStyle = new(), nameStyle = new(), ammoStyle = new(), statStyle = new();
     private readonly CachedText balanceText = new(), nameText = new(), ammoText = new(), actionText = new();
+    private readonly HudText warmUpClock = new(), breakClock = new(), matchClock = new();
+    private GuiStyle clockStyle = new();
     private readonly CachedText[] upgradeTexts = { new(), new(), new() };
 
 
@@ -305,6 +307,8 @@ public sealed class ShopManager : Behaviour, IGUI
         balanceStyle.FontSize = DGUI.FontSize3XLarge;
         DGUI.Label(3, 3, 8, 2, balanceText.Integer("©", m.coins), balanceStyle, DGUI.HAlign.LEFT);
 
+        DrawClock(m);
+
         buySlot = EngineGui.SelectionGrid(DGUI.Rect(14, 3, 12, 2), buySlot, tabContents, 2);
         if (buySlot != buySlotPrev) ModifyShop(true);
         buySlotPrev = buySlot;
@@ -320,6 +324,26 @@ public sealed class ShopManager : Behaviour, IGUI
             isShopOn = false;
             m.UpdateButtons();
         }
+    }
+
+    public const string NextWaveIn = "NEXT WAVE IN ";
+    public const string FirstWaveIn = "FIRST WAVE IN ";
+    public const string TimeLeft = "TIME LEFT ";
+
+    /// <summary>
+    /// The time the shop has left, where the panel would hide the match's own countdown: in Survival the shop
+    /// shuts when the next wave starts, in a competitive mode the match clock goes on underneath.
+    /// </summary>
+    private void DrawClock(LevelManager m)
+    {
+        int left = (int)MathF.Ceiling(m.stateRemainingTime);
+        var state = (LevelState)m.levelState;
+        string text = m.gameMode != GameMode.Survival ? matchClock.Clock(TimeLeft, left / 60, left % 60)
+            : state == LevelState.WarmUp ? warmUpClock.Of(FirstWaveIn, left, " s")
+            : breakClock.Of(NextWaveIn, left, " s");
+        clockStyle.FontSize = DGUI.FontSize3XLarge;
+        clockStyle.Normal.TextColor = left <= 5 ? HouseSkin.Danger : Color.White;
+        DGUI.Label(2.5f, 16, 11, 2, text, clockStyle, DGUI.HAlign.LEFT);
     }
 
     private void DrawWeapon(LevelManager m, WeaponAttribute w, bool isPrimaryTab)
@@ -388,5 +412,9 @@ public sealed class ShopManager : Behaviour, IGUI
         ammoStyle.Alignment = TextAnchor.UpperRight;
         statStyle = s.Label.Clone();
         statStyle.Alignment = TextAnchor.UpperLeft;
+        clockStyle = s.Label.Clone();
+        clockStyle.Alignment = TextAnchor.MiddleLeft;
+        clockStyle.Bold = true;
+        clockStyle.WordWrap = false;
     }
 }

@@ -115,6 +115,25 @@ public static class Strings
         "You can't join waves higher than your XP level",
     };
 
+    /// <summary>
+    /// The hints as a keyboard player reads them, in the order of <see cref="Hints"/>: the ones that name an
+    /// on-screen button or a phone's controller name the key instead.
+    /// </summary>
+    public static readonly IReadOnlyList<string> DesktopHints = DesktopForms(Hints);
+
+    private static string[] DesktopForms(IReadOnlyList<string> touch)
+    {
+        var desktop = new string[touch.Count];
+        for (int i = 0; i < desktop.Length; i++)
+            desktop[i] = touch[i] switch
+            {
+                "Press >> button to fast forward breaks" => "Hold F to fast forward breaks",
+                "Use a joystick for better gaming experience" => "Plug in a gamepad and turn it on in options",
+                var same => same,
+            };
+        return desktop;
+    }
+
     /// <summary>The scene name of a mode's manager, or null for an unknown mode.</summary>
     public static string? ModeScene(GameMode mode) => mode switch
     {

@@ -175,7 +175,8 @@ public sealed class CustomizeManager : Behaviour, IGUI
         DGUI.Label(22, 13.4f, 14, 1.6f, "NAME", HouseSkin.Heading(skin, DGUI.FontSizeXLarge, TextAnchor.MiddleLeft), DGUI.HAlign.LEFT);
         skin.Button.FontSize = DGUI.FontSizeLarge;
         if (DGUI.Button(22, 15, 4, 2, editContent, DGUI.HAlign.LEFT)) SetEditMode(!isNameEditModeOn);
-        var nameRect = DGUI.Rect(27, 15, 12.5f, 2);
+        // Ends under the flag's right arrow, not at the screen edge.
+        var nameRect = DGUI.Rect(27, 15, 10, 2);
         if (isNameEditModeOn)
         {
             skin.TextField.FontSize = DGUI.FontSizeXXLarge;

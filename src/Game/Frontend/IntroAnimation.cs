@@ -119,9 +119,7 @@ public sealed class IntroAnimation : Behaviour, IGUI
         titleTextStyleSkipForever = titleTextStyleSkip.Clone();
         titleTextStyleSkipForever.FontSize = h / 20;
         titleTextStyleSkipForever.Alignment = TextAnchor.UpperRight;
-        nameStyle = titleTextStyle.Clone();
-        nameStyle.FontSize = h / 9;
-        nameStyle.Normal.TextColor = HouseSkin.Text;
+        nameStyle = HouseSkin.Wordmark(h / 9);
 
         Invoke(LeaveToMenu, MenuAfter, "menu after the intro");
         GUIDrawer.Register(this);
@@ -230,7 +228,7 @@ public sealed class IntroAnimation : Behaviour, IGUI
         {
             EngineGui.Color = new Color(1, 1, 1, logoAlpha);
             EngineGui.DrawTexture(new Rect(w / 2 - h / 4, h / 5, h / 2, h / 2), logo);
-            EngineGui.Label(new Rect(0, h * 0.7f, w, h * 0.14f), "HOLDOUT", nameStyle);
+            EngineGui.Label(new Rect(0, h * 0.7f, w, h * 0.14f), HouseSkin.GameName, nameStyle);
         }
         EngineGui.Color = new Color(1, 1, 1, 0.3f);
         float since = Time.Now - startTime;

@@ -27,7 +27,8 @@ public sealed class LoadingScreenManager : Behaviour, IGUI
     public override void Awake()
     {
         Time.TimeScale = 1f;
-        hintText = Strings.Hints[Rng.Range(0, Strings.Hints.Count)];
+        // Phone words only for touch play; a keyboard player is told the key.
+        hintText = (TouchPlay.InUse ? Strings.Hints : Strings.DesktopHints)[Rng.Range(0, Strings.Hints.Count)];
         skin = HouseSkin.Create();
         GUIDrawer.Register(this);
         showDefault = Time.RealtimeSinceStartup % 4f < 2f;

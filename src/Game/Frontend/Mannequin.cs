@@ -33,6 +33,8 @@ public sealed class Mannequin
             DissolveTexture = OutfitArt.Tile(0),
             NoiseTexture = Noise,
             DissolveAmount = 1f,
+            // A change of clothes, not a corpse burning away: no glowing rim.
+            DissolveEdgeColor = Color.Black,
             TextureScale = first?.TextureScale ?? Vector2.One,
         };
         foreach (var r in Rig.outfitRenderers) r.Material = Outfit;

@@ -34,9 +34,6 @@ public sealed partial class MenuManager
 
     private static bool DGUI_BackButton() => Gui.DGUI.Button(2, 1, 5, 2, "BACK");
 
-    private void StartCoOp() => menuState = MenuState.ConnectionFail;
-    private void RejoinLobby() => menuState = MenuState.ConnectionFail;
-
     private void OpenCustomize()
     {
         if (World.Scenes.IsRegistered(Strings.CustomizeLevel)) SceneManager.LoadScene(Strings.CustomizeLevel);

@@ -75,21 +75,21 @@ public sealed partial class MenuManager
         DGUI.Label(4, 13, 14, 2, "GRAPHICS", row, DGUI.HAlign.LEFT);
 
         skin.Toggle.FontSize = DGUI.FontSize3XLarge;
-        isSoundOn = EngineGui.Toggle(DGUI.Square(21, 4, 2), isSoundOnPrev, isSoundOnPrev ? Tick : NoTick);
+        isSoundOn = EngineGui.Toggle(OptionBox(4), isSoundOnPrev, isSoundOnPrev ? Tick : NoTick);
         if (isSoundOn != isSoundOnPrev)
         {
             isSoundOnPrev = isSoundOn;
             ApplySoundToAmbience(isSoundOn);
             PlayerPrefs.SetInt(Strings.IsSoundOn, isSoundOn ? 1 : 0);
         }
-        isMusicOn = EngineGui.Toggle(DGUI.Square(21, 6, 2), isMusicOnPrev, isMusicOnPrev ? Tick : NoTick);
+        isMusicOn = EngineGui.Toggle(OptionBox(6), isMusicOnPrev, isMusicOnPrev ? Tick : NoTick);
         if (isMusicOn != isMusicOnPrev)
         {
             isMusicOnPrev = isMusicOn;
             ApplyMusic(isMusicOn);
             PlayerPrefs.SetInt(Strings.IsMusicOn, isMusicOn ? 1 : 0);
         }
-        isJoystickOn = EngineGui.Toggle(DGUI.Square(21, 8, 2), isJoystickOnPrev, isJoystickOnPrev ? Tick : NoTick);
+        isJoystickOn = EngineGui.Toggle(OptionBox(8), isJoystickOnPrev, isJoystickOnPrev ? Tick : NoTick);
         if (isJoystickOn != isJoystickOnPrev)
         {
             isJoystickOnPrev = isJoystickOn;
@@ -148,4 +148,7 @@ public sealed partial class MenuManager
         JoystickSetupState.Repair => "Press a button for\n\nREPAIR",
         _ => "Joystick setup has been completed.\nPress OK to go back.",
     };
+
+    /// <summary>An option's tick box in its two-row slot, inset so stacked boxes stay apart even when all are ticked.</summary>
+    private static Rect OptionBox(float top) => DGUI.Square(21.15f, top + 0.15f, 1.7f);
 }

@@ -49,7 +49,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
         me = this;
         Time.TimeScale = 1f;
         skin = HouseSkin.Create();
-        if (Session.Current.IsConnected)
+        if (Client.IsConnected)
         {
             PlayerPrefs.SetInt(Strings.IsSinglePlayer, 0);
             menuState = MenuState.MultiPlayLevelSelection;
@@ -82,6 +82,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
         Constants.JKeySwitch = PlayerPrefs.GetInt(Strings.JKeySwitch, Constants.JKeySwitch);
         Constants.JKeyEscape = PlayerPrefs.GetInt(Strings.JKeyEscape, Constants.JKeyEscape);
         Constants.JKeyRepair = PlayerPrefs.GetInt(Strings.JKeyRepair, Constants.JKeyRepair);
+        AwakeOnline();
         NotificationManager.Init(skin);
         ScreenshotManager.Ensure();
         GUIDrawer.Register(this);
@@ -96,6 +97,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
     public override void OnDestroy()
     {
         GUIDrawer.Unregister(this);
+        OnDestroyOnline();
         DisposeAdverts();
         if (me == this) me = null;
     }
@@ -115,8 +117,14 @@ public sealed partial class MenuManager : Behaviour, IGUI
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && HandleBackKey()) return;
-        if (menuState == MenuState.JoystickSetup) CaptureJoystickButton();
+        bool skip = Input.GetKeyDown(Key.Escape) && HandleBackKey();
+        if (!skip)
+        {
+            if (menuState == MenuState.MultiPlayLevelSelection) AdvanceListScrolling();
+            if (menuState == MenuState.ModeSelection) AdvanceModeScrolling();
+            if (menuState == MenuState.JoystickSetup) CaptureJoystickButton();
+        }
+        RoutePointer();
     }
 
     /// <summary>The back key by screen; true when the rest of the frame's menu work is skipped.</summary>
@@ -133,10 +141,9 @@ public sealed partial class MenuManager : Behaviour, IGUI
                 menuState = MenuState.Menu;
                 return true;
             case MenuState.ModeSelection:
-                Session.Current.Disconnect();
+                DisconnectFromService();
                 ToggleDisableObjects(true);
                 menuState = MenuState.Menu;
-                isDisconnecting = true;
                 return true;
             case MenuState.MultiPlayLevelSelection:
                 menuState = MenuState.ModeSelection;
@@ -171,8 +178,10 @@ public sealed partial class MenuManager : Behaviour, IGUI
                 DrawMessage("CONNECTION FAILED. SERVER MIGHT BE HAVING ISSUES. TRY AGAIN IN A FEW MINUTES.", 5, "BACK");
                 break;
             case MenuState.JoinFail:
-                DrawMessage("ROOM IS FULL OR CLOSED. PLEASE TRY ANOTHER ROOM.", 5, "OK");
+                DrawMessage(unavailableModeMessage.Length > 0 ? unavailableModeMessage : "ROOM IS FULL OR CLOSED. PLEASE TRY ANOTHER ROOM.", 5, "OK");
                 break;
+            case MenuState.ModeSelection: DrawModeSelection(); break;
+            case MenuState.MultiPlayLevelSelection: DrawRoomList(); break;
             case MenuState.CounterSelection: DrawCounterSelection(); break;
             default: DrawOtherScreen(); break;
         }
@@ -180,8 +189,12 @@ public sealed partial class MenuManager : Behaviour, IGUI
 
     private void DrawMainMenu()
     {
-        float side = MathF.Min(11 * DGUI.GridWidth, 12 * DGUI.GridHeight);
-        EngineGui.DrawTexture(new Rect(38 * DGUI.GridWidth - side, 0, side, side), GuiArt.Logo);
+        // The shield, a little smaller than it could be, with the game's name under it as the intro shows them,
+        // both over the play buttons' column.
+        float side = MathF.Min(9 * DGUI.GridWidth, 9 * DGUI.GridHeight);
+        float column = 32.5f * DGUI.GridWidth;
+        EngineGui.DrawTexture(new Rect(column - side / 2, 0, side, side), GuiArt.Logo);
+        DrawWordmark(new Rect(column - 6 * DGUI.GridWidth, 6.9f * DGUI.GridHeight, 12 * DGUI.GridWidth, 2.4f * DGUI.GridHeight));
         skin.Button.FontSize = DGUI.FontSizeLarge;
         if (DGUI.Button(2, 1, 4, 2, new GuiContent("", GuiArt.OptionsIcon), DGUI.HAlign.LEFT)) menuState = MenuState.Options;
         skin.Button.FontSize = DGUI.FontSize3XLarge;
@@ -202,6 +215,22 @@ public sealed partial class MenuManager : Behaviour, IGUI
         }
         if (DGUI.Button(2, 17, 9, 2, "CUSTOMIZE")) OpenCustomize();
         DrawSoldierCard();
+    }
+
+    private GuiStyle? wordmark, wordmarkShadow;
+
+    private void DrawWordmark(Rect r)
+    {
+        wordmark ??= HouseSkin.Wordmark(0);
+        if (wordmarkShadow == null)
+        {
+            wordmarkShadow = HouseSkin.Wordmark(0);
+            wordmarkShadow.Normal.TextColor = new Color(0f, 0f, 0f, 0.6f);
+        }
+        wordmark.FontSize = wordmarkShadow.FontSize = DGUI.FontSize6XLarge;
+        float drop = MathF.Max(2f, DGUI.GridHeight * 0.08f);
+        EngineGui.Label(new Rect(r.X + drop, r.Y + drop, r.Width, r.Height), HouseSkin.GameName, wordmarkShadow);
+        EngineGui.Label(r, HouseSkin.GameName, wordmark);
     }
 
     private void DrawSinglePlay()
@@ -245,6 +274,11 @@ public sealed partial class MenuManager : Behaviour, IGUI
         {
             ToggleDisableObjects(true);
             menuState = MenuState.Menu;
+        }
+        else if (menuState == MenuState.ServerIssues)
+        {
+            menuState = MenuState.FetchingRoomList;
+            if (joinedLobby != null) Client.JoinLobby(joinedLobby);
         }
         else
         {

@@ -38,8 +38,9 @@ public static class MenuScene
         var shopObj = new SceneObject("MenuShopManager");
         var shop = shopObj.AddComponent<MenuShopManager>();
         var container = new SceneObject("Gun Container");
-        // Slightly above the view line: the statistics rows fill the lower half of the shop.
-        container.Transform.Position = cam.Position + cam.Forward * TurntableDistance + cam.Up * 0.1f;
+        // Above the view line: the statistics rows fill the lower half of the shop, and a magazine or bipod
+        // hanging under a long gun must stay clear of the Damage bar.
+        container.Transform.Position = cam.Position + cam.Forward * TurntableDistance + cam.Up * 0.2f;
         container.AddComponent<GunContainerRotator>();
         var lamp = new SceneObject("Turntable Light", container.Transform);
         lamp.Transform.LocalPosition = new Vector3(0.4f, 0.6f, 0.9f);

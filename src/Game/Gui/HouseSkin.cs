@@ -19,6 +19,8 @@ public static class HouseSkin
     public static readonly Color Text = new(0.93f, 0.91f, 0.86f, 1f);
     public static readonly Color TextDim = new(0.62f, 0.6f, 0.56f, 1f);
     public static readonly Color Good = new(0.35f, 0.9f, 0.4f, 1f);
+    /// <summary>A countdown about to run out.</summary>
+    public static readonly Color Danger = new(1f, 0.3f, 0.22f, 1f);
     public static readonly Color Edge = new(0.85f, 0.33f, 0.12f, 0.55f);
 
     // Custom style slots. 0, 1, 2 and 5 are the ones the menu screens name by number.
@@ -124,6 +126,17 @@ public static class HouseSkin
         s.FontSize = fontSize;
         s.Alignment = alignment;
         return s;
+    }
+
+    /// <summary>The game's name as the intro and the main menu letter it.</summary>
+    public const string GameName = "HOLDOUT";
+
+    /// <summary>The wordmark's style: bold, centred, on one line.</summary>
+    public static GuiStyle Wordmark(int fontSize)
+    {
+        var style = new GuiStyle { FontSize = fontSize, Alignment = TextAnchor.MiddleCenter, Bold = true, WordWrap = false, RichText = false };
+        style.Normal.TextColor = Text;
+        return style;
     }
 
     public static GuiStyle Heading(GuiSkin skin, int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter) => Sized(skin, HeadingStyle, fontSize, alignment);

@@ -1,3 +1,4 @@
+using Holdout.Engine.Core;
 using Holdout.Game.Ads;
 
 namespace Holdout.Game.Match;
@@ -10,7 +11,14 @@ public sealed class AdManagerAdverts : IAdvertService
     public void ShowInterstitial() => AdManager.ShowInterstitial();
     public void LoadRewarded() => AdManager.LoadRewardAd(AdManager.rewardName, false);
     public void ShowRewarded(string rewardName) => AdManager.ShowRewarded(rewardName);
-    public void ClearAdShownFlag() => AdManager.isAdShown = false;
+    /// <summary>On a phone the advert is gone once the app is back; ours is drawn in the window and may still be up.</summary>
+    public void ClearAdShownFlag()
+    {
+        if (HouseAdNetwork.Current.IsShowing) return;
+        AdManager.isAdShown = false;
+        // Nothing covers the game, so nothing may keep holding its clock.
+        Time.Held = false;
+    }
 
     public event Action<bool>? InterstitialLoaded { add => AdManager.OnInterstitialLoaded += value; remove => AdManager.OnInterstitialLoaded -= value; }
     public event Action<bool>? RewardAdFetched { add => AdManager.OnRewardAdLoaded += value; remove => AdManager.OnRewardAdLoaded -= value; }

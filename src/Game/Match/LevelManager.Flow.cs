@@ -142,8 +142,8 @@ public partial class LevelManager
         if (!isSinglePlayer)
         {
             if (IsMasterClient()) HandMasterRoleOn();
+            // The connection stays: the menu reopens on this mode's room list.
             session.LeaveRoom();
-            session.Disconnect();
         }
         isLeaving = true;
         Time.TimeScale = 1f;

@@ -69,7 +69,8 @@ public partial class SurvivalManager
         bool shop = IsShopOpen();
         if (title != null && !shop)
             EngineGui.Label(new Rect(0, 20, World.Platform.ScreenWidth, 140), title, LabelStyle(DGUI.FontSize6XLarge, TextAnchor.MiddleCenter, bold: true));
-        if (State == LevelState.WarmUp && !shop)
+        // The break's countdown too: a bar alone does not say how long is left.
+        if (State is LevelState.WarmUp or LevelState.BetweenWaves && !shop && title != WaitingTitle)
             DGUI.Label(20, 5, 10, 2, timeValue.Of((int)MathF.Ceiling(stateRemainingTime)), LabelStyle(DGUI.FontSize3XLarge, TextAnchor.MiddleCenter), DGUI.HAlign.CENTER);
         if (!shop)
         {
@@ -86,11 +87,23 @@ public partial class SurvivalManager
         else EngineGui.FillRect(r, fallback);
     }
 
+    public const string PausedTitle = "PAUSED";
+    public const string GameOverTitle = "GAME OVER";
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>Darkens the level behind a menu so its buttons read as the thing to look at.</summary>
+    private void DimLevel() => EngineGui.FillRect(new Rect(0, 0, World.Platform.ScreenWidth, World.Platform.ScreenHeight), Dim);
+
+    private void Title(float left, float top, float width, float height, string text)
+        => DGUI.Label(left, top, width, height, text, LabelStyle(DGUI.FontSize5XLarge, TextAnchor.MiddleCenter, bold: true), DGUI.HAlign.LEFT);
+
     protected virtual void OnGUIPause()
     {
+        DimLevel();
         skin.Button.FontSize = DGUI.FontSize3XLarge;
         if (isSinglePlayer)
         {
+            Title(6, 1.2f, 28, 3.4f, PausedTitle);
             if (DGUI.Button(12, 5, 16, 3, "RESUME")) ToggleGame();
             if (DGUI.Button(12, 9, 16, 3, "RESTART")) Restart();
             if (DGUI.Button(12, 13, 16, 3, "MAIN MENU")) GoBackToMenu();
@@ -133,8 +146,10 @@ public partial class SurvivalManager
         var value = LabelStyle(DGUI.FontSize3XLarge, TextAnchor.UpperRight);
         skin.Button.FontSize = DGUI.FontSize3XLarge;
         float top = isSinglePlayer ? 3.5f : 5f;
+        DimLevel();
         if (isSinglePlayer) DGUI.Box(7, 1.5f, 26, 17, "");
         else DGUI.Box(7, 3, 26, 14, "");
+        Title(7, top - 1.9f, 26, 1.9f, GameOverTitle);
         EndRow(top, "Wave: ", waveValue.Of(currentWave), caption, value);
         EndRow(top + 1.5f, "Total Time : ", FormatPlayTime(playTime, timeValue), caption, value);
         EndRow(top + 3f, "Earned Money : ", moneyValue.Of("©", totalScore), caption, value);

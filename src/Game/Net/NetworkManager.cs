@@ -132,6 +132,13 @@ public sealed partial class NetworkManager : Behaviour, ISession, IMatchNetwork
     /// <summary>Destroys a networked object this participant owns, everywhere.</summary>
     public static bool NetworkDestroy(NetworkView networkView) => networkView.System.Destroy(networkView);
 
+    /// <summary>A line in this participant's own game log only.</summary>
+    public static void AddLocalGameLog(string text)
+    {
+        if (me != null) me.AddGameLogLine(text);
+        else GameLogManager.me?.AddText(text);
+    }
+
     private void AddGameLogLine(string text)
     {
         if (gameLog != null) gameLog.AddText(text);

@@ -33,6 +33,8 @@ public sealed class PlayerManager : Behaviour, IPlayerRoster
         averagePing = NetworkSystem.Of(World).Client.Ping;
     }
 
+    public override void Start() => Frontend.ConnectionManager.instance?.SetStatus(averagePing);
+
     public override void OnDestroy()
     {
         if (me == this) me = null;

@@ -238,6 +238,8 @@ public sealed class FPSPlayer : Behaviour, IGUI
         float amount = Rng.Range(minHealAmt, maxHealAmt);
         if (hitPoints < 1f) return;
         hitPoints = MathF.Min(hitPoints + amount, maximumHitPoints);
+        // Healed above the health-pack line (a kit, the heal after an advert): the pack control must not stay usable.
+        LevelManager.instance?.CheckHealthPackButton();
         LevelManager.PlayClipAtPoint(firstAidKit, CameraPosition, 1f);
     }
 

@@ -3,6 +3,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Input;
 using Holdout.Engine.Storage;
 using Holdout.Game.Foundation;
+using Holdout.Game.Gui;
 using Holdout.Game.Gui.TouchControls;
 
 namespace Holdout.Game.Player;
@@ -41,6 +42,14 @@ public sealed class InputControl : Behaviour
 
     public IPlayerMatch? match;
     public IInputDriver? driver;
+
+    /// <summary>
+    /// Real seconds after the pointer is taken for looking in which the mouse fires nothing: clicks aimed at a
+    /// screen that just closed under the pointer (the shop when the break ends) must not shoot.
+    /// </summary>
+    public const float MouseFireGrace = 0.4f;
+    private float mouseLockedAt = float.NegativeInfinity;
+    private bool pointerWasOnScreen;
 
     /// <summary>One keyboard or mouse binding of an on-screen control.</summary>
     private struct Binding
@@ -82,6 +91,8 @@ public sealed class InputControl : Behaviour
     public override void Start()
     {
         ReadPreferences();
+        // A player who has played by touch in this run goes on with the on-screen controls.
+        if (TouchPlay.InUse) touchMode = true;
         // In a match the keys ask the match's own control table; outside one (a sandbox) every control is usable.
         bool inMatch = Holdout.Game.Match.LevelManager.instance != null;
         if (inMatch && ControlTable.Current == null) ControlTable.Current = new MatchControlTable();
@@ -150,8 +161,12 @@ public sealed class InputControl : Behaviour
 
     // ---- the on-screen controls' events (keys and pad buttons arrive here too) ----
 
+    /// <summary>A control was pressed, by key, pad or on screen, before the press takes effect.</summary>
+    public event Action<string>? ActionPressed;
+
     public void OnButtonDown(string name)
     {
+        ActionPressed?.Invoke(name);
         switch (name)
         {
             case TouchControlNames.PrimaryFireButton:
@@ -246,6 +261,7 @@ public sealed class InputControl : Behaviour
     {
         var m = Match;
         if (Input.CursorLocked && Input.TouchCount > 0) touchMode = true;
+        if (touchMode && !TouchPlay.InUse) TouchPlay.InUse = true;
 
         leftHold = Input.GetKey(Key.A) || Input.GetKey(Key.Left);
         rightHold = Input.GetKey(Key.D) || Input.GetKey(Key.Right);
@@ -272,6 +288,12 @@ public sealed class InputControl : Behaviour
         if (m.IsPaused) moveX = moveY = lookX = lookY = 0f;
 
         bool wantLock = !touchMode && !m.WantsFreeCursor;
+        if (m.WantsFreeCursor) pointerWasOnScreen = true;
+        else if (wantLock && !Input.CursorLocked && pointerWasOnScreen)
+        {
+            pointerWasOnScreen = false;
+            mouseLockedAt = Time.RealtimeSinceStartup;
+        }
         if (Input.CursorLocked != wantLock) Input.CursorLocked = wantLock;
     }
 
@@ -287,7 +309,8 @@ public sealed class InputControl : Behaviour
         else if (b.mouseButton >= 0)
         {
             // The mouse fires only while it looks; a free cursor is a finger on the screen instead.
-            bool locked = Input.CursorLocked;
+            // A button still held from the grace needs a fresh press.
+            bool locked = Input.CursorLocked && Time.RealtimeSinceStartup >= mouseLockedAt + MouseFireGrace;
             down = locked && Input.GetMouseButtonDown(b.mouseButton);
             isHeld = locked && Input.GetMouseButton(b.mouseButton);
         }

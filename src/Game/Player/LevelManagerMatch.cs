@@ -1,4 +1,5 @@
 using Holdout.Engine.Core;
+using Holdout.Game.Ads;
 using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Match;
@@ -26,7 +27,8 @@ public sealed class LevelManagerMatch : IPlayerMatch
     {
         get
         {
-            if (Time.TimeScale <= 0f) return true;
+            // An advert needs the pointer for its close button whatever the level does underneath.
+            if (AdManager.isAdShown || Time.TimeScale <= 0f) return true;
             var m = lm;
             if (m == null) return false;
             var state = m.State;

@@ -103,6 +103,8 @@ public static class PlayerRigBuilder
         rig.weapons = weapons;
         rig.aim = aim;
         rig.crosshair = root.AddComponent<Crosshair>();
+        root.AddComponent<ActionPrompts>();
+        root.AddComponent<HitDirectionCue>();
         TouchControlLayout.Build(root.Transform);
 
         addPlayerComponent?.Invoke(rig);

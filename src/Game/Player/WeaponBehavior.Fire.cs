@@ -200,6 +200,7 @@ public sealed partial class WeaponBehavior
                 damageMultiplier = shotHitRangeRatio < 1f ? rangeCurve.Evaluate(shotHitRangeRatio) : 0f;
                 var info = new ZombieCollisionInfo(damageMultiplier * damage, obj.Tag, hit.Point, hit.Normal, Transform.Root, direction, obj.Name, force);
                 hit.Transform.Root.SceneObject.Send<IApplyDamage, ZombieCollisionInfo>(info, static (r, a) => r.ApplyDamage(a));
+                if (info.damage > 0f) Rig?.crosshair?.ShowHit(obj.Tag == Tags.BodyPartHead);
                 break;
             }
             case Layers.BreakingProp:
@@ -225,6 +226,7 @@ public sealed partial class WeaponBehavior
         var obj = hit.SceneObject;
         var info = new PlayerCollisionInfo(damageMultiplier * damage, obj.Tag, hit.Point, hit.Normal, Transform.Root, direction, obj.Name, force, own, teams.LocalPlayerId);
         root.Send<IReceiveDamageFromPlayer, PlayerCollisionInfo>(info, static (r, a) => r.ReceiveDamageFromPlayer(a));
+        if (info.damage > 0f) Rig?.crosshair?.ShowHit(obj.Tag == Tags.BodyPartHead);
     }
 
     /// <summary>Shows the muzzle flash at a random turn and lights the muzzle.</summary>

@@ -14,7 +14,7 @@ public sealed partial class RoomClient
         dispatching = true;
         try
         {
-            while (IsMessageQueueRunning && Inbox.TryTake(out var kind, out _, out var payload, out int code))
+            while (IsMessageQueueRunning && Inbox.TryTake(out var kind, out byte channel, out var payload, out int code))
             {
                 switch (kind)
                 {
@@ -29,7 +29,7 @@ public sealed partial class RoomClient
                             CountMalformed();
                         break;
                     case InboxEntryKind.Stream:
-                        if (!DispatchStream(payload))
+                        if (!DispatchStream(payload, channel))
                             CountMalformed();
                         break;
                 }
@@ -114,9 +114,9 @@ public sealed partial class RoomClient
             }
             case MessageKind.RoomListEvent:
             {
-                if (!RoomListEvent.TryDecode(ref r, out var rooms))
+                if (!RoomListEvent.TryDecode(ref r, out var page))
                     return false;
-                RoomList = rooms;
+                ApplyRoomListPage(page);
                 RoomListUpdated?.Invoke();
                 return true;
             }
@@ -308,6 +308,7 @@ public sealed partial class RoomClient
     {
         if (!players.Remove(actor, out var player))
             return;
+        streamAssembler.Forget(actor);
         playerList.Remove(player);
         CurrentRoom!.PlayerCount = playerList.Count;
         PlayerLeft?.Invoke(player);

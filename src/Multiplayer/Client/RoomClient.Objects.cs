@@ -13,6 +13,8 @@ public sealed partial class RoomClient
     private readonly List<StreamRegistration> streamSnapshot = new();
     private readonly PacketWriter streamPacket = new(1500);
     private readonly PacketWriter streamRecord = new(256);
+    private readonly ReliableStreamPacer streamPacer = new();
+    private readonly StreamAssembler streamAssembler = new();
     private readonly HashSet<string> methodNames = new(StringComparer.Ordinal);
     private HashSet<string>.AlternateLookup<ReadOnlySpan<char>> methodLookup;
     private bool methodLookupReady;
@@ -222,7 +224,12 @@ public sealed partial class RoomClient
         }
     }
 
-    private void ClearStreams() => streams.Clear();
+    private void ClearStreams()
+    {
+        streams.Clear();
+        streamPacer.Clear();
+        streamAssembler.Clear();
+    }
 
     private void SerializeViews(long now)
     {
@@ -252,6 +259,12 @@ public sealed partial class RoomClient
             streamRecord.Reset();
             if (!registration.Source.OnStreamWrite(registration.ViewId, streamRecord) || streamRecord.Length == 0)
                 continue;
+            if (reliable)
+            {
+                // Large records (voice) leave in paced fragments; see ReliableStreamPacer.
+                streamPacer.Enqueue(registration.ViewId, streamRecord.WrittenSpan);
+                continue;
+            }
             int recordSize = streamRecord.Length + 8;
             if (streamRecord.Length > ProtocolLimits.MaxStreamRecordBytes || header + recordSize > limit)
                 continue;
@@ -266,15 +279,38 @@ public sealed partial class RoomClient
             peer!.Send(streamPacket.Buffer, 0, streamPacket.Length, channel, delivery);
     }
 
-    private bool DispatchStream(ReadOnlySpan<byte> packet)
+    /// <summary>Records of reliable streams queued and not yet sent, in bytes.</summary>
+    public int QueuedStreamBytes => streamPacer.QueuedBytes;
+
+    private void PumpReliableStreams(long now)
+    {
+        if (peer is not null && streamPacer.Pump(now, peer))
+            net!.TriggerUpdate();
+    }
+
+    private bool DispatchStream(ReadOnlySpan<byte> packet, byte channel)
     {
         if (!InRoomScope)
             return true;
         var r = new PacketReader(packet);
         if (!r.TryReadByte(out byte kind) || kind != (byte)MessageKind.StreamEvent || !StreamMessage.TryReadHeader(ref r, out int sender))
             return false;
+        bool fragments = channel == DeliveryChannel.ReliableStream;
         while (StreamMessage.TryReadRecord(ref r, out int viewId, out var data))
         {
+            if (fragments)
+            {
+                if (!streamAssembler.TryAdd(sender, viewId, data, out var whole, out bool malformed))
+                {
+                    if (malformed)
+                        return false;
+                    continue;
+                }
+                var assembled = new PacketReader(whole);
+                StreamReceived?.Invoke(viewId, sender, ref assembled);
+                streamAssembler.Release();
+                continue;
+            }
             var reader = new PacketReader(data);
             StreamReceived?.Invoke(viewId, sender, ref reader);
         }

@@ -45,7 +45,8 @@ public sealed partial class RoomClient : IDisposable
 
     public string NickName { get; private set; } = string.Empty;
     public string? LobbyName { get; private set; }
-    public IReadOnlyList<RoomInfo> RoomList { get; private set; } = Array.Empty<RoomInfo>();
+    /// <summary>The current lobby's rooms in the order they were first listed, kept up to date by the server's changes.</summary>
+    public IReadOnlyList<RoomInfo> RoomList => roomList;
     public LobbyStatistics LobbyStatistics { get; private set; }
     public Room? CurrentRoom { get; private set; }
 
@@ -191,7 +192,10 @@ public sealed partial class RoomClient : IDisposable
         if (LocalPlayer is not null)
             LocalPlayer.Ping = Ping;
         if (Online && State == ClientState.InRoom)
+        {
             SerializeViews(now);
+            PumpReliableStreams(now);
+        }
         if (Online && now - lastFlushMs >= 1000 / sendRate)
         {
             lastFlushMs = now;
@@ -227,7 +231,7 @@ public sealed partial class RoomClient : IDisposable
         Inbox.Clear();
         outgoing.Reset();
         ClearRoom();
-        RoomList = Array.Empty<RoomInfo>();
+        ClearRoomList();
         LobbyName = null;
     }
 
@@ -267,7 +271,8 @@ public sealed partial class RoomClient : IDisposable
         {
             NameMessage.Encode(local, MessageKind.JoinedLobbyEvent, name);
             DeliverLocal();
-            RoomListEvent.Begin(local, 0);
+            RoomListEvent.Begin(local, reset: true, 0);
+            RoomListEvent.BeginRemovals(local, 0);
             DeliverLocal();
             LobbyStatsEvent.Encode(local, new LobbyStatistics(1, 0, 0));
             DeliverLocal();

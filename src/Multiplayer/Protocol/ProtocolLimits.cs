@@ -4,7 +4,7 @@ namespace Holdout.Multiplayer.Protocol;
 public static class ProtocolLimits
 {
     /// <summary>Bumped whenever the wire format changes; peers with another number are refused.</summary>
-    public const int ProtocolVersion = 2;
+    public const int ProtocolVersion = 3;
 
     public const int MaxStringBytes = 4096;
     public const int MaxNameBytes = 64;
@@ -31,13 +31,26 @@ public static class ProtocolLimits
     public const int BatchFlushBytes = 16 * 1024;
 
     public const int MaxStreamRecordBytes = 16 * 1024;
+
+    /// <summary>
+    /// Records of reliable streams may be far larger: a voice piece is 3 s of 8 kHz float samples (96 000 bytes)
+    /// plus a few header bytes. They travel cut into packet-sized fragments on their own channel, paced, so poses
+    /// and calls never queue behind one; this caps the record put back together.
+    /// </summary>
+    public const int MaxReliableStreamRecordBytes = 96 * 1024;
+
+    /// <summary>How fast a client feeds reliable-stream fragments: four times a voice piece's real-time rate.</summary>
+    public const int ReliableStreamBytesPerSecond = 128 * 1024;
     public const int MaxStreamRecordsPerPacket = 256;
 
     /// <summary>View ids are allocated per actor: actor * ViewIdsPerActor + n, n in 1..ViewIdsPerActor-1; ids below it are scene views.</summary>
     public const int ViewIdsPerActor = 1000;
 
-    /// <summary>Largest room list pushed to a lobby (rooms beyond it are left out of the push).</summary>
-    public const int MaxRoomsInList = 1000;
+    /// <summary>
+    /// Rooms (and, separately, removals) in one room-list message. A longer list travels as several pages, so no
+    /// message grows with the lobby (an entry is under 120 bytes).
+    /// </summary>
+    public const int MaxRoomsPerListMessage = 100;
 
     public const int MaxPingEntries = MaxPlayersPerRoom;
 }

@@ -44,8 +44,7 @@ public sealed partial class RoomService
         scratch.Reset();
         NameMessage.Encode(scratch, MessageKind.JoinedLobbyEvent, lobby.Name);
         SendScratch(c);
-        WriteRoomList(lobby);
-        SendScratch(c);
+        SendWholeList(c, lobby);
         scratch.Reset();
         LobbyStatsEvent.Encode(scratch, Statistics);
         SendScratch(c);
@@ -80,28 +79,115 @@ public sealed partial class RoomService
 
     public LobbyStatistics Statistics => new(connections.Count, roomCount, playersInRooms);
 
-    /// <summary>Writes the lobby's listed rooms (visible and open) into <see cref="scratch"/>.</summary>
-    private void WriteRoomList(ServerLobby lobby)
+    /// <summary>Queues a room for the next push of its lobby's list: its players, lobby properties or flags changed.</summary>
+    private static void MarkListingChanged(ServerRoom room)
     {
-        int listed = 0;
+        if (room.ListingChanged)
+            return;
+        room.ListingChanged = true;
+        room.Lobby.Changed.Add(room);
+    }
+
+    /// <summary>A room closed down: members that hold it are told to drop it.</summary>
+    private static void ForgetListing(ServerRoom room)
+    {
+        var lobby = room.Lobby;
+        if (room.ListingChanged)
+        {
+            lobby.Changed.Remove(room);
+            room.ListingChanged = false;
+        }
+        if (room.Listed)
+            lobby.Removed.Add(room.Name);
+        room.Listed = false;
+    }
+
+    private readonly List<ServerRoom> listScratch = new();
+
+    private int PageSize => Math.Clamp(settings.RoomListPageSize, 1, ProtocolLimits.MaxRoomsPerListMessage);
+
+    /// <summary>
+    /// Sends a newcomer the whole list as pages of at most <see cref="ProtocolLimits.MaxRoomsPerListMessage"/>: the rooms
+    /// the members hold now, so the changes pushed next apply to it as to everyone.
+    /// </summary>
+    private void SendWholeList(ServerConnection c, ServerLobby lobby)
+    {
+        listScratch.Clear();
         foreach (var room in lobby.Rooms.Values)
         {
-            if (room.IsVisible && room.IsOpen)
-                listed++;
+            if (room.Listed)
+                listScratch.Add(room);
         }
-        listed = Math.Min(listed, ProtocolLimits.MaxRoomsInList);
-        scratch.Reset();
-        RoomListEvent.Begin(scratch, listed);
-        int written = 0;
-        foreach (var room in lobby.Rooms.Values)
+        int sent = 0;
+        do
         {
-            if (written == listed)
-                break;
-            if (!room.IsVisible || !room.IsOpen)
-                continue;
-            RoomListEvent.WriteRoom(scratch, room.Name, room.Members.Count, room.MaxPlayers, room.IsOpen, room.LobbyProperties);
-            written++;
+            int n = Math.Min(PageSize, listScratch.Count - sent);
+            scratch.Reset();
+            RoomListEvent.Begin(scratch, reset: sent == 0, n);
+            for (int i = 0; i < n; i++)
+                WriteListEntry(listScratch[sent + i]);
+            RoomListEvent.BeginRemovals(scratch, 0);
+            SendScratch(c);
+            sent += n;
         }
+        while (sent < listScratch.Count);
+        listScratch.Clear();
+    }
+
+    private void WriteListEntry(ServerRoom room) =>
+        RoomListEvent.WriteRoom(scratch, room.Name, room.Members.Count, room.MaxPlayers, room.IsOpen, room.LobbyProperties);
+
+    private readonly List<ServerRoom> upsertScratch = new();
+    private readonly List<string> removalScratch = new();
+
+    /// <summary>Bytes of room-list changes sent to lobby members since start (one count per member reached).</summary>
+    public long RoomListBytesSent { get; private set; }
+
+    /// <summary>Sends the lobby's members what changed since the last push: changed rooms and dropped names, in pages.</summary>
+    private void PushListChanges(ServerLobby lobby)
+    {
+        upsertScratch.Clear();
+        removalScratch.Clear();
+        removalScratch.AddRange(lobby.Removed);
+        lobby.Removed.Clear();
+        for (int i = 0; i < lobby.Changed.Count; i++)
+        {
+            var room = lobby.Changed[i];
+            room.ListingChanged = false;
+            if (room.ShouldBeListed)
+            {
+                room.Listed = true;
+                upsertScratch.Add(room);
+            }
+            else if (room.Listed)
+            {
+                room.Listed = false;
+                removalScratch.Add(room.Name);
+            }
+        }
+        lobby.Changed.Clear();
+        if (lobby.Members.Count == 0)
+            return;
+        int up = 0, down = 0;
+        while (up < upsertScratch.Count || down < removalScratch.Count)
+        {
+            int nUp = Math.Min(PageSize, upsertScratch.Count - up);
+            int nDown = Math.Min(PageSize, removalScratch.Count - down);
+            scratch.Reset();
+            RoomListEvent.Begin(scratch, reset: false, nUp);
+            for (int i = 0; i < nUp; i++)
+                WriteListEntry(upsertScratch[up + i]);
+            RoomListEvent.BeginRemovals(scratch, nDown);
+            for (int i = 0; i < nDown; i++)
+                RoomListEvent.WriteRemoval(scratch, removalScratch[down + i]);
+            up += nUp;
+            down += nDown;
+            for (int i = 0; i < lobby.Members.Count; i++)
+                SendScratch(lobby.Members[i]);
+            RoomListBytesSent += (long)scratch.Length * lobby.Members.Count;
+        }
+        upsertScratch.Clear();
+        removalScratch.Clear();
     }
 
     private void PushLobbyUpdates()
@@ -110,13 +196,8 @@ public sealed partial class RoomService
         {
             if (!lobby.Dirty || nowMs - lobby.LastPushMs < settings.RoomListPushIntervalMs)
                 continue;
-            lobby.Dirty = false;
             lobby.LastPushMs = nowMs;
-            if (lobby.Members.Count == 0)
-                continue;
-            WriteRoomList(lobby);
-            for (int i = 0; i < lobby.Members.Count; i++)
-                SendScratch(lobby.Members[i]);
+            PushListChanges(lobby);
         }
         if (statisticsDirty && nowMs - lastStatisticsPushMs >= settings.StatisticsPushIntervalMs)
         {

@@ -51,7 +51,7 @@ public sealed partial class RoomService
         room.LastPingTableMs = nowMs;
         lobby.Rooms.Add(name, room);
         roomCount++;
-        lobby.Dirty = true;
+        MarkListingChanged(room);
         AddToRoom(c, room, created: true);
     }
 
@@ -131,7 +131,7 @@ public sealed partial class RoomService
             room.MasterClient = c.Actor;
         playersInRooms++;
         statisticsDirty = true;
-        room.Lobby.Dirty = true;
+        MarkListingChanged(room);
 
         scratch.Reset();
         JoinedRoomEvent.Begin(scratch, created, room.Name, c.Actor, room.MaxPlayers, room.IsOpen, room.IsVisible,
@@ -186,16 +186,17 @@ public sealed partial class RoomService
         c.Actor = 0;
         playersInRooms--;
         statisticsDirty = true;
-        room.Lobby.Dirty = true;
 
         if (room.Members.Count == 0)
         {
             room.Lobby.Rooms.Remove(room.Name);
             roomCount--;
+            ForgetListing(room);
             DropLobbyIfEmpty(room.Lobby);
             return;
         }
 
+        MarkListingChanged(room);
         if (room.CleanupCacheOnLeave)
             CleanUpAfter(room, actor);
 
@@ -306,7 +307,7 @@ public sealed partial class RoomService
         if (lobbyVisible)
         {
             RefreshLobbyProperties(room);
-            room.Lobby.Dirty = true;
+            MarkListingChanged(room);
         }
         scratch.Reset();
         PropertiesMessage.Encode(scratch, MessageKind.RoomPropertiesChangedEvent, c.Actor, changes);
@@ -337,7 +338,7 @@ public sealed partial class RoomService
         }
         room.IsOpen = isOpen;
         room.IsVisible = isVisible;
-        room.Lobby.Dirty = true;
+        MarkListingChanged(room);
         scratch.Reset();
         RoomFlagsMessage.Encode(scratch, MessageKind.RoomFlagsChangedEvent, c.Actor, isOpen, isVisible);
         BroadcastScratch(room, null);

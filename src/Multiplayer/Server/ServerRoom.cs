@@ -35,6 +35,15 @@ public sealed class ServerRoom
     public int BufferedBytes { get; set; }
     public long LastPingTableMs { get; set; }
 
+    /// <summary>The lobby's members hold this room in their lists (as of the last push).</summary>
+    public bool Listed { get; set; }
+
+    /// <summary>Queued in the lobby's <see cref="ServerLobby.Changed"/> for the next push.</summary>
+    public bool ListingChanged { get; set; }
+
+    /// <summary>What the lobby shows: visible and open rooms.</summary>
+    public bool ShouldBeListed => IsVisible && IsOpen;
+
     public bool IsFull => Members.Count >= MaxPlayers;
 
     public ServerConnection? FindMember(int actor)

@@ -23,6 +23,9 @@ public sealed class ServerSettings
     public int MaxBufferedBytesPerRoom { get; set; } = 2 * 1024 * 1024;
 
     public int RoomListPushIntervalMs { get; set; } = 200;
+
+    /// <summary>Rooms per room-list message (at most <see cref="Protocol.ProtocolLimits.MaxRoomsPerListMessage"/>).</summary>
+    public int RoomListPageSize { get; set; } = Protocol.ProtocolLimits.MaxRoomsPerListMessage;
     public int StatisticsPushIntervalMs { get; set; } = 500;
     public int PingTableIntervalMs { get; set; } = 2000;
 

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
 using Holdout.Multiplayer;
+using Holdout.Multiplayer.Client;
 using Holdout.Multiplayer.Protocol;
 using Holdout.Multiplayer.Protocol.Messages;
 using LiteNetLib;
@@ -18,6 +19,9 @@ internal sealed class BenchClient : INetEventListener
 {
     private const long StreamIntervalTicks = TimeSpan.TicksPerSecond / 10;
     private const long CallIntervalTicks = TimeSpan.TicksPerSecond / 12;
+    /// <summary>A talker sends a full voice piece (3 s of 8 kHz float samples) every three seconds.</summary>
+    private const long VoiceIntervalTicks = TimeSpan.TicksPerSecond * 3;
+    public const int VoiceRecordBytes = 12 + 3 + 24_000 * 4;
     private static readonly double TicksPerMs = Stopwatch.Frequency / 1000.0;
     private static readonly double StopwatchToTimeSpan = TimeSpan.TicksPerSecond / (double)Stopwatch.Frequency;
 
@@ -28,17 +32,24 @@ internal sealed class BenchClient : INetEventListener
     private readonly PacketWriter writer = new(256);
     private readonly object?[] callArgs = { 0L, 25f, "BodyPartTorso", Vector3.One, 2 };
     private readonly LatencyHistogram histogram;
+    private readonly LatencyHistogram voiceHistogram;
+    private readonly byte[] voice = new byte[VoiceRecordBytes];
+    private readonly ReliableStreamPacer voicePacer = new();
+    private readonly StreamAssembler voiceAssembler = new();
     private NetPeer? peer;
+    private long nextVoice;
     private long nextStream;
     private long nextCall;
     private int viewId;
 
-    public BenchClient(BenchMode mode, string roomName, bool creator, LatencyHistogram histogram, Random random)
+    public BenchClient(BenchMode mode, string roomName, bool creator, LatencyHistogram histogram, Random random, LatencyHistogram? voiceHistogram = null)
     {
         this.mode = mode;
         this.roomName = roomName;
         this.creator = creator;
         this.histogram = histogram;
+        this.voiceHistogram = voiceHistogram ?? new LatencyHistogram(bucketMs: 1);
+        voicePhase = random.NextDouble();
         net = new NetManager(this) { ChannelsCount = DeliveryChannel.Count, AutoRecycle = true, IPv6Enabled = false, EnableStatistics = true };
         long now = Stopwatch.GetTimestamp();
         nextStream = now + (long)(random.NextDouble() * StreamIntervalTicks / StopwatchToTimeSpan);
@@ -48,6 +59,21 @@ internal sealed class BenchClient : INetEventListener
     public bool Connected => peer is not null && peer.ConnectionState == ConnectionState.Connected;
     public bool Joined { get; private set; }
     public bool Failed { get; private set; }
+    /// <summary>Talks without pause: one voice piece every three seconds on the reliable stream channel.</summary>
+    public bool Talking
+    {
+        get => talking;
+        set
+        {
+            // Speakers of different rooms do not start in the same instant.
+            if (value && !talking)
+                nextVoice = Stopwatch.GetTimestamp() + (long)(voicePhase * VoiceIntervalTicks / StopwatchToTimeSpan);
+            talking = value;
+        }
+    }
+
+    private volatile bool talking;
+    private readonly double voicePhase;
     public long BytesSent => net.Statistics.BytesSent;
     public long BytesReceived => net.Statistics.BytesReceived;
 
@@ -97,6 +123,12 @@ internal sealed class BenchClient : INetEventListener
                 nextCall += (long)(CallIntervalTicks / StopwatchToTimeSpan);
                 SendCall(now);
             }
+            if (talking && mode == BenchMode.RoomService && now >= nextVoice)
+            {
+                nextVoice = now + (long)(VoiceIntervalTicks / StopwatchToTimeSpan);
+                SendVoice(now);
+            }
+            voicePacer.Pump((long)(now / TicksPerMs), peer);
         }
         net.ManualUpdate(elapsedMs);
     }
@@ -121,6 +153,13 @@ internal sealed class BenchClient : INetEventListener
             writer.WriteRaw(stackalloc byte[32]);
         }
         peer!.Send(writer.Buffer, 0, writer.Length, DeliveryChannel.UnreliableStream, DeliveryMethod.Sequenced);
+    }
+
+    /// <summary>A voice piece on the talker's voice object, timestamp first, paced out as the game client does.</summary>
+    private void SendVoice(long now)
+    {
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(voice, now);
+        voicePacer.Enqueue(viewId + 1, voice);
     }
 
     private void SendCall(long now)
@@ -168,10 +207,19 @@ internal sealed class BenchClient : INetEventListener
                 OnMessage(message);
             return;
         }
-        if (r.TryReadByte(out _) && StreamMessage.TryReadHeader(ref r, out _))
+        if (r.TryReadByte(out _) && StreamMessage.TryReadHeader(ref r, out int sender))
         {
-            while (StreamMessage.TryReadRecord(ref r, out _, out var data))
+            bool pieces = channelNumber == DeliveryChannel.ReliableStream;
+            while (StreamMessage.TryReadRecord(ref r, out int view, out var data))
             {
+                if (pieces)
+                {
+                    // A voice piece counts once it is whole.
+                    if (voiceAssembler.TryAdd(sender, view, data, out var whole, out _) && whole.Length >= 8)
+                        voiceHistogram.Add((Stopwatch.GetTimestamp() - System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(whole)) / TicksPerMs);
+                    voiceAssembler.Release();
+                    continue;
+                }
                 var record = new PacketReader(data);
                 if (record.TryReadInt64(out long sent))
                     Record(sent);
@@ -198,6 +246,7 @@ internal sealed class BenchClient : INetEventListener
                 {
                     viewId = joined.LocalActor * ProtocolLimits.ViewIdsPerActor + 1;
                     SendFramed(w => InstantiateMessage.Encode(w, MessageKind.InstantiateRequest, 0, viewId, "FpsOnline", Vector3.Zero, Quaternion.Identity, 0, ReadOnlySpan<object?>.Empty));
+                    SendFramed(w => InstantiateMessage.Encode(w, MessageKind.InstantiateRequest, 0, viewId + 1, "WalkieTalkie", Vector3.Zero, Quaternion.Identity, 0, ReadOnlySpan<object?>.Empty));
                     Joined = true;
                 }
                 break;

@@ -20,6 +20,9 @@ internal sealed class BenchWorker
     /// <summary>Latencies seen by this worker's clients; lock <see cref="Gate"/> to read or clear it.</summary>
     public LatencyHistogram Histogram { get; } = new();
 
+    /// <summary>Delivery times of whole voice pieces; same lock.</summary>
+    public LatencyHistogram VoiceHistogram { get; } = new(bucketMs: 1);
+
     public object Gate { get; } = new();
 
     public void Add(BenchClient client) => arriving.Enqueue(client);

@@ -1,16 +1,18 @@
 namespace Holdout.RoomServer.Bench;
 
-/// <summary>Relay latencies in 50 µs buckets up to 500 ms; one per worker thread, merged per step.</summary>
+/// <summary>Relay latencies in 50 µs buckets up to 500 ms (or buckets of another width); one per worker thread, merged per step.</summary>
 internal sealed class LatencyHistogram
 {
-    private const double BucketMs = 0.05;
+    private readonly double bucketMs;
     private readonly long[] buckets = new long[10_001];
+
+    public LatencyHistogram(double bucketMs = 0.05) => this.bucketMs = bucketMs;
 
     public long Count { get; private set; }
 
     public void Add(double ms)
     {
-        int index = ms <= 0 ? 0 : (int)Math.Min(buckets.Length - 1, ms / BucketMs);
+        int index = ms <= 0 ? 0 : (int)Math.Min(buckets.Length - 1, ms / bucketMs);
         buckets[index]++;
         Count++;
     }
@@ -38,8 +40,8 @@ internal sealed class LatencyHistogram
         {
             seen += buckets[i];
             if (seen >= rank)
-                return (i + 1) * BucketMs;
+                return (i + 1) * bucketMs;
         }
-        return buckets.Length * BucketMs;
+        return buckets.Length * bucketMs;
     }
 }

@@ -75,7 +75,7 @@ public static class RelayBenchmark
         return 0;
     }
 
-    private static Process StartChild(BenchMode mode, out int port)
+    internal static Process StartChild(BenchMode mode, out int port)
     {
         string self = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -138,7 +138,7 @@ public static class RelayBenchmark
         return best;
     }
 
-    private static bool AddRooms(BenchMode mode, int rooms, List<BenchClient> clients, BenchWorker[] workers, Random random, int port)
+    internal static bool AddRooms(BenchMode mode, int rooms, List<BenchClient> clients, BenchWorker[] workers, Random random, int port)
     {
         int start = clients.Count;
         var added = new List<BenchClient>();
@@ -147,7 +147,7 @@ public static class RelayBenchmark
             for (int k = 0; k < ClientsPerRoom; k++)
             {
                 var worker = workers[(clients.Count + added.Count) % workers.Length];
-                var client = new BenchClient(mode, "bench-" + r, k == 0, worker.Histogram, random);
+                var client = new BenchClient(mode, "bench-" + r, k == 0, worker.Histogram, random, worker.VoiceHistogram);
                 client.Start(port);
                 added.Add(client);
                 worker.Add(client);
@@ -185,7 +185,7 @@ public static class RelayBenchmark
         return true;
     }
 
-    private static bool WaitFor(Func<bool> condition, int seconds)
+    internal static bool WaitFor(Func<bool> condition, int seconds)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

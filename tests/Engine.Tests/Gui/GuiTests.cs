@@ -33,6 +33,39 @@ public sealed class GuiTests
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scroll_view_follows_the_wheel_under_the_pointer_and_the_drag_only_when_asked(bool dragToScroll)
+    {
+        using var h = new HeadlessWorld();
+        var scroll = Vector2.Zero;
+        var s = new SceneObject("s").AddComponent<Screen>();
+        s.Draw = () =>
+        {
+            scroll = EngineGui.BeginScrollView(new Rect(0, 0, 200, 200), scroll, new Rect(0, 0, 200, 1000), dragToScroll);
+            EngineGui.EndScrollView();
+        };
+        var d = h.Platform.Devices;
+        d.MousePosition = new Vector2(500, 500);
+        d.PendingScroll = -1;
+        h.Step();
+        Assert.Equal(0f, scroll.Y);
+        d.MousePosition = new Vector2(100, 100);
+        d.PendingScroll = -1;
+        h.Step();
+        Assert.Equal(40f, scroll.Y);
+
+        d.MouseButtons[0] = true;
+        h.Step();
+        d.MousePosition = new Vector2(100, 50);
+        d.PendingMouseDelta = new Vector2(0, -50);
+        h.Step();
+        d.MouseButtons[0] = false;
+        h.Step();
+        Assert.Equal(dragToScroll ? 90f : 40f, scroll.Y);
+    }
+
     [Fact]
     public void A_bot_pointer_clicks_in_place_of_the_mouse_and_gives_the_mouse_back_when_cleared()
     {

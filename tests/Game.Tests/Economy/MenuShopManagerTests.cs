@@ -248,4 +248,17 @@ public sealed class MenuShopManagerTests : IDisposable
         rotator.Reset();
         Assert.Equal(System.Numerics.Quaternion.Identity, shop.gunContainer.Transform.LocalRotation);
     }
+
+    [Fact]
+    public void The_equipped_weapon_of_each_tab_carries_the_equipped_mark_and_the_others_do_not()
+    {
+        h.World.Prefs.SetInt(Strings.EquippedPrimaryShopIndex, 1);
+        Create();
+        OpenOnPrimary();
+        string first = shop.weaponAttributes.PrimaryWeapons[0].Name, second = shop.weaponAttributes.PrimaryWeapons[1].Name;
+        Assert.NotNull(Widget(first));
+        Assert.Null(Widget(first + " (EQUIPPED)"));
+        Click("»");
+        Assert.NotNull(Widget(second + " (EQUIPPED)"));
+    }
 }

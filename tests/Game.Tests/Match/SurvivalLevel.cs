@@ -28,12 +28,18 @@ public sealed class SurvivalLevel : IDisposable
 
     private readonly IMatchNetwork? network;
     private readonly IPlayerRoster? roster;
+    private readonly IAdvertService? advertService;
 
-    /// <summary>Online, <paramref name="network"/> and <paramref name="roster"/> go into the level's match context.</summary>
-    public SurvivalLevel(bool single = true, Action<World>? before = null, IMatchNetwork? network = null, IPlayerRoster? roster = null)
+    /// <summary>
+    /// Online, <paramref name="network"/> and <paramref name="roster"/> go into the level's match context;
+    /// <paramref name="advertService"/> replaces the recording <see cref="adverts"/> (the game's own advert manager).
+    /// </summary>
+    public SurvivalLevel(bool single = true, Action<World>? before = null, IMatchNetwork? network = null, IPlayerRoster? roster = null,
+        IAdvertService? advertService = null)
     {
         this.network = network;
         this.roster = roster;
+        this.advertService = advertService;
         h = new HeadlessWorld();
         GameScenes.RegisterAll(h.World);
         h.World.Scenes.Register(Strings.AsyncLevel + LevelNumber, Build);
@@ -77,7 +83,7 @@ public sealed class SurvivalLevel : IDisposable
 
     private void Build(Scene scene)
     {
-        TestMatchContext.Install(World.Current, roster: roster, network: network, audio: audio, adverts: adverts);
+        TestMatchContext.Install(World.Current, roster: roster, network: network, audio: audio, adverts: advertService ?? adverts);
         var root = new SceneObject("Level");
         root.SetActive(false);
         var spawns = new SceneObject("Player Spawn Points", root.Transform);

@@ -65,6 +65,8 @@ public sealed partial class NetworkSWAT
         var player = fpsPlayer;
         if (player == null) return false;
         int self = owner;
+        // The shot travelled along its direction: it came from behind the point it struck.
+        player.Transform.Root.SceneObject.Send<IHitFrom, Vector3>(player.Transform.Position - direction * 10f, static (r, at) => r.HitFrom(at));
         Team victimTeam = PlayerManager.GetTeam(self);
         int flag = PlayerPrefs.GetInt(Strings.Flag, 0);
 

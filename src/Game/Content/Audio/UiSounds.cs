@@ -5,7 +5,7 @@ namespace Holdout.Game.Content.Audio;
 /// <summary>Short sounds of the front end: clicks, purchases, a weapon being racked, a reward, intro hits.</summary>
 public static class UiSounds
 {
-    private static AudioClip? click, buy, engage, reward, impact, zap;
+    private static AudioClip? click, buy, engage, reward, impact, zap, radio;
     private static readonly object gate = new();
 
     public static AudioClip Click { get { lock (gate) return click ??= MakeClick(); } }
@@ -16,6 +16,18 @@ public static class UiSounds
     public static AudioClip Impact { get { lock (gate) return impact ??= MakeImpact(); } }
     /// <summary>An electric crackle for the intro's flashes.</summary>
     public static AudioClip Zap { get { lock (gate) return zap ??= MakeZap(); } }
+
+    /// <summary>The radio's key click: a tick and a short burst of squelch, played when push-to-talk opens and closes.</summary>
+    public static AudioClip RadioClick { get { lock (gate) return radio ??= MakeRadioClick(); } }
+
+    private static AudioClip MakeRadioClick()
+    {
+        var buf = Synth.Buffer(0.14f);
+        Synth.Kick(buf, 0, 2600, 1900, 0.006f, 0.6f);
+        Synth.Noise(buf, new Random(5), 0.008f, 0.002f, 0.05f, 0.85f, 0.45f);
+        Synth.Tone(buf, 0.01f, 0.06f, 1250, 0.002f, 0.03f, 0.12f, 2);
+        return Synth.ToClip("radio-click", buf, 0.7f);
+    }
 
     private static AudioClip MakeClick()
     {

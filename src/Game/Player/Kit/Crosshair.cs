@@ -18,8 +18,27 @@ public sealed class Crosshair : Behaviour, IGUI
     public float gapPerSpread = 260f;
     public float minimumGap = 5f;
 
+    /// <summary>Real seconds a hit marker stays up after the hit.</summary>
+    public const float HitMarkerSeconds = 0.25f;
+    private static readonly Color BodyHitColor = new(1f, 1f, 1f, 0.95f);
+    private static readonly Color HeadHitColor = new(1f, 0.22f, 0.15f, 1f);
+
     private PlayerRig? rig;
     private float gap;
+    private float hitAt = float.NegativeInfinity;
+    private bool hitHead;
+
+    /// <summary>A shot of ours struck a zombie (or an enemy): flash the marker, red and larger for the head.</summary>
+    public void ShowHit(bool head)
+    {
+        hitAt = Time.RealtimeSinceStartup;
+        // A head hit in the same volley keeps the head marker.
+        hitHead = head || (hitHead && HitMarkerShowing);
+    }
+
+    /// <summary>Whether the marker of a recent hit is up, and whether it is the head's.</summary>
+    public bool HitMarkerShowing => Time.RealtimeSinceStartup - hitAt < HitMarkerSeconds;
+    public bool HitMarkerIsHead => HitMarkerShowing && hitHead;
 
     public override void OnEnable() => GUIDrawer.Register(this);
     public override void OnDisable() => GUIDrawer.Unregister(this);
@@ -46,6 +65,7 @@ public sealed class Crosshair : Behaviour, IGUI
         float scale = h / 720f;
         var c = new Vector2(World.Platform.ScreenWidth * 0.5f, h * 0.5f);
         var color = rig.vitals?.ReticleColor ?? Color.White;
+        if (HitMarkerShowing) DrawHitMarker(c, scale);
         if (w.meleeSwingDelay > 0f)
         {
             float d = 2f * thickness * scale;
@@ -60,6 +80,26 @@ public sealed class Crosshair : Behaviour, IGUI
         Tick(new Rect(c.X - th * 0.5f, c.Y + gap, th, len), color, shadow);
         Tick(new Rect(c.X - gap - len, c.Y - th * 0.5f, len, th), color, shadow);
         Tick(new Rect(c.X + gap, c.Y - th * 0.5f, len, th), color, shadow);
+    }
+
+    /// <summary>Four short diagonal strokes round the centre, outside the crosshair's ticks, fading as they go.</summary>
+    private void DrawHitMarker(Vector2 c, float scale)
+    {
+        float age = (Time.RealtimeSinceStartup - hitAt) / HitMarkerSeconds;
+        var color = hitHead ? HeadHitColor : BodyHitColor;
+        color = color.WithAlpha(color.A * (1f - age * age));
+        float inner = (hitHead ? 11f : 9f) * scale, length = (hitHead ? 9f : 6f) * scale;
+        float dot = MathF.Max(2f, (hitHead ? 3f : 2f) * scale);
+        for (int i = 0; i < 4; i++)
+        {
+            float sx = i % 2 == 0 ? 1f : -1f, sy = i < 2 ? 1f : -1f;
+            // A diagonal drawn as a run of small squares: the canvas draws only upright rectangles.
+            for (float d = 0f; d <= length; d += dot * 0.6f)
+            {
+                float k = (inner + d) * 0.7071f;
+                EngineGui.FillRect(new Rect(c.X + sx * k - dot * 0.5f, c.Y + sy * k - dot * 0.5f, dot, dot), color);
+            }
+        }
     }
 
     private static void Tick(Rect r, Color color, Color shadow)

@@ -1,12 +1,16 @@
 namespace Holdout.Multiplayer.Protocol.Messages;
 
-/// <summary>The whole room list of a lobby: a count, then one entry per room.</summary>
+/// <summary>
+/// A page of a lobby's room list: rooms added or changed, then names of rooms no longer listed. The first page of a
+/// whole list has <c>reset</c> set, so the receiver drops what it held; later changes travel as small pages of their own.
+/// </summary>
 public static class RoomListEvent
 {
-    public static void Begin(PacketWriter w, int count)
+    public static void Begin(PacketWriter w, bool reset, int upserts)
     {
         w.WriteByte((byte)MessageKind.RoomListEvent);
-        w.WriteVarUInt((uint)count);
+        w.WriteBool(reset);
+        w.WriteVarUInt((uint)upserts);
     }
 
     public static void WriteRoom(PacketWriter w, string name, int playerCount, int maxPlayers, bool isOpen, IReadOnlyDictionary<string, object?> lobbyProperties)
@@ -18,13 +22,19 @@ public static class RoomListEvent
         TypedValueCodec.WriteProperties(w, lobbyProperties);
     }
 
-    public static bool TryDecode(ref PacketReader r, out RoomInfo[] rooms)
+    public static void BeginRemovals(PacketWriter w, int removals) => w.WriteVarUInt((uint)removals);
+
+    public static void WriteRemoval(PacketWriter w, string name) => w.WriteString(name, ProtocolLimits.MaxNameBytes);
+
+    public static bool TryDecode(ref PacketReader r, out RoomListPage page)
     {
-        rooms = Array.Empty<RoomInfo>();
-        // An entry takes at least five bytes, so the count is bounded by what arrived.
-        if (!r.TryReadLength(ProtocolLimits.MaxRoomsInList, 5, out int n))
+        page = default;
+        if (!r.TryReadBool(out bool reset))
             return false;
-        var result = new RoomInfo[n];
+        // An entry takes at least five bytes, so the count is bounded by what arrived.
+        if (!r.TryReadLength(ProtocolLimits.MaxRoomsPerListMessage, 5, out int n))
+            return false;
+        var rooms = n == 0 ? Array.Empty<RoomInfo>() : new RoomInfo[n];
         for (int k = 0; k < n; k++)
         {
             if (!r.TryReadString(ProtocolLimits.MaxNameBytes, out string name)
@@ -33,9 +43,17 @@ public static class RoomListEvent
                 || !r.TryReadBool(out bool open)
                 || !TypedValueCodec.TryReadProperties(ref r, out var props))
                 return false;
-            result[k] = new RoomInfo(name, (int)players, (int)max, open, props);
+            rooms[k] = new RoomInfo(name, (int)players, (int)max, open, props);
         }
-        rooms = result;
+        if (!r.TryReadLength(ProtocolLimits.MaxRoomsPerListMessage, 1, out int removed))
+            return false;
+        var names = removed == 0 ? Array.Empty<string>() : new string[removed];
+        for (int k = 0; k < removed; k++)
+        {
+            if (!r.TryReadString(ProtocolLimits.MaxNameBytes, out names[k]))
+                return false;
+        }
+        page = new RoomListPage(reset, rooms, names);
         return true;
     }
 }

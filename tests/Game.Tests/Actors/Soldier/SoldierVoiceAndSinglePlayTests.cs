@@ -24,7 +24,7 @@ public sealed class SoldierVoiceAndSinglePlayTests
     [Theory]
     [InlineData(1, 8000, 0)]
     [InlineData(1, 8000, 24000)]
-    [InlineData(2, 8000, 48000)]
+    [InlineData(2, 8000, 24000)]
     public void A_voice_piece_reads_back_as_written(int channels, int frequency, int count)
     {
         var data = new float[count];
@@ -41,7 +41,11 @@ public sealed class SoldierVoiceAndSinglePlayTests
     [InlineData("no channels", 0, 8000, 10)]
     [InlineData("too many channels", 3, 8000, 9)]
     [InlineData("rate below any microphone", 1, 10, 10)]
+    [InlineData("a rate other than the recording rate", 1, 16000, 10)]
+    [InlineData("a rate other than the recording rate", 1, 44100, 10)]
     [InlineData("longer than three seconds", 1, 8000, 24001)]
+    [InlineData("thirty thousand samples", 1, 8000, 30000)]
+    [InlineData("more than 96 000 bytes of stereo", 2, 8000, 24002)]
     [InlineData("samples that do not split into the channels", 2, 8000, 5)]
     public void A_voice_piece_out_of_bounds_is_refused(string why, int channels, int frequency, int count)
     {
@@ -52,7 +56,7 @@ public sealed class SoldierVoiceAndSinglePlayTests
     [Fact]
     public void A_voice_piece_cut_short_or_with_a_count_past_its_bytes_is_refused_and_loud_samples_are_clamped()
     {
-        var bytes = Voice(2, 1, 8000, new[] { 0.5f, 3f, float.NaN, -9f });
+        var bytes = Voice(2, 1, 8000, new[] { 0.5f, 3f, 0f, -9f });
         for (int n = 0; n < bytes.Length; n++)
         {
             var cut = new PacketReader(bytes.AsSpan(0, n));
@@ -61,6 +65,33 @@ public sealed class SoldierVoiceAndSinglePlayTests
         var whole = new PacketReader(bytes);
         Assert.True(WalkieTalkie.TryRead(ref whole, out _, out var piece));
         Assert.Equal(new[] { 0.5f, 1f, 0f, -1f }, piece.data);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_voice_piece_with_a_sample_that_is_not_a_number_is_refused_whole(float bad)
+    {
+        var data = new float[800];
+        data[417] = bad;
+        var reader = new PacketReader(Voice(2, 1, 8000, data));
+        Assert.False(WalkieTalkie.TryRead(ref reader, out _, out _));
+    }
+
+    [Fact]
+    public void A_speaker_faster_than_real_time_is_held_to_one_piece_per_its_length()
+    {
+        var t = new VoiceThrottle();
+        // Honest speech: a three-second piece every three seconds, with some bunching, for a minute.
+        float now = 0f;
+        for (int i = 0; i < 20; i++, now += i % 2 == 0 ? 2.6f : 3.4f)
+            Assert.True(t.Admit(5, 3f, now), $"piece {i}");
+        // A flood from another sender: the allowance of two pieces, then one per three seconds.
+        int admitted = 0;
+        for (int i = 0; i < 100; i++) if (t.Admit(6, 3f, 100f + i * 0.1f)) admitted++;
+        Assert.InRange(admitted, 4, 6);
+        Assert.True(t.Admit(5, 3f, 110f));
     }
 
     [Fact]
