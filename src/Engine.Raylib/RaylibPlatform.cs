@@ -42,6 +42,7 @@ public sealed class RaylibPlatform : IPlatform
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         TargetFps = this.options.TargetFps;
+        Clock = this.options.FixedStep > 0 ? new SteppedClock(this.options.FixedStep) : new SystemClock();
         Renderer = GlInfo.Renderer();
         SoftwareRenderer = GlInfo.IsSoftware(Renderer);
         gpu = new GpuResources();
@@ -63,7 +64,7 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
-    public IClock Clock { get; } = new SystemClock();
+    public IClock Clock { get; }
     public bool IsHeadless => false;
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
@@ -114,7 +115,7 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
-    public void BeginFrame() { }
+    public void BeginFrame() => (Clock as SteppedClock)?.Advance();
 
     public void PollEvents(InputState input) => RaylibInput.Poll(input);
 

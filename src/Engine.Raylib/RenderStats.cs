@@ -9,6 +9,8 @@ public sealed class RenderStats
     /// <summary>Passes over the frame: each camera drawn, the blit of a smaller 3D target, the GUI.</summary>
     public int Passes { get; internal set; }
     public int Clears { get; internal set; }
+    /// <summary>Bands of sky drawn above the horizon (the clear colour is the sky at and below it).</summary>
+    public int SkyBands { get; internal set; }
     public int DrawCalls { get; internal set; }
     public int InstancedDraws { get; internal set; }
     public int Instances { get; internal set; }
@@ -24,7 +26,7 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        Cameras = CamerasDrawn = Passes = Clears = DrawCalls = InstancedDraws = Instances = Triangles = Culled = EffectQuads = 0;
+        Cameras = CamerasDrawn = Passes = Clears = SkyBands = DrawCalls = InstancedDraws = Instances = Triangles = Culled = EffectQuads = 0;
     }
 
     public override string ToString() =>

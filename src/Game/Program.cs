@@ -30,6 +30,8 @@ public static class Program
         var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim or play (with --level N), or engine." };
         var zombies = new Option<int?>("--zombies") { Description = $"Play bench: zombies kept alive (default {LaunchOptions.DefaultBenchZombies})." };
         var showFps = new Option<bool>("--show-fps") { Description = "Show the frame rate in the corner (also an option in the menu)." };
+        var fixedStep = new Option<double>("--fixed-step") { Description = "Developer tool: game time advances SECONDS a frame, not with the clock (the same frames every run, for screenshots)." };
+        var quality = new Option<Holdout.Engine.Rendering.QualityLevel?>("--quality") { Description = "Graphics quality for this run: Low, Mid or High (the menu's setting is kept)." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
@@ -40,7 +42,7 @@ public static class Program
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, lobby, bench, zombies, showFps, scene, bakeThumbnails, bakeWeaponPictures, screenTour, seed, notification, micFile,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, lobby, bench, quality, fixedStep, zombies, showFps, scene, bakeThumbnails, bakeWeaponPictures, screenTour, seed, notification, micFile,
         };
         root.SetAction(parse =>
         {
@@ -56,6 +58,8 @@ public static class Program
                 Coop = parse.GetValue(coop),
                 Name = parse.GetValue(name),
                 Bench = parse.GetValue(bench),
+                Quality = parse.GetValue(quality),
+                FixedStep = Math.Clamp(parse.GetValue(fixedStep), 0, 1),
                 Zombies = parse.GetValue(zombies) ?? LaunchOptions.DefaultBenchZombies,
                 ShowFps = parse.GetValue(showFps),
                 Scene = parse.GetValue(scene),

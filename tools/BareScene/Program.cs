@@ -82,10 +82,11 @@ public static unsafe class Program
         var clock = Stopwatch.StartNew();
         long frames = 0;
         double measureFrom = 1.0, measureStart = 0;
+        var cpuAtStart = TimeSpan.Zero;
         while (!Raylib.WindowShouldClose())
         {
             double t = clock.Elapsed.TotalSeconds;
-            if (t >= measureFrom && measureStart == 0) { measureStart = t; frames = 0; }
+            if (t >= measureFrom && measureStart == 0) { measureStart = t; frames = 0; cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime; }
             if (measureStart > 0 && t - measureStart >= seconds) break;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(140, 115, 102, 255));
@@ -121,7 +122,8 @@ public static unsafe class Program
             frames++;
         }
         double elapsed = clock.Elapsed.TotalSeconds - measureStart;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare scene ({w}x{h} window): {frames} frames in {elapsed:F1} s = {frames / elapsed:F0} fps"));
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / Math.Max(1, frames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare scene ({w}x{h} window): {frames} frames in {elapsed:F1} s = {frames / elapsed:F0} fps; CPU {cpuMs:F2} ms a frame"));
         Raylib.CloseWindow();
         return 0;
     }

@@ -18,6 +18,7 @@ public static class GameHost
         var platform = CreatePlatform(options);
         using var world = new World(platform, options.DataDir, options.Seed);
         TextResources.AddAssembly(typeof(GameHost).Assembly);
+        world.RenderSettings.Quality = options.Quality ?? (Holdout.Engine.Rendering.QualityLevel)GraphicsQuality.Stored(world);
         GameScenes.RegisterAll(world);
         Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
         if (options.MicFile != null) AddFileMicrophone(world, options.MicFile);
@@ -29,6 +30,7 @@ public static class GameHost
         else if (options.Lobby != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
+        if (!options.Headless) FpsReadout.Install(world, options.ShowFps);
         if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
         {
             var shot = new SceneObject("Screenshot");

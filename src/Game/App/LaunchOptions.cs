@@ -23,6 +23,10 @@ public sealed record LaunchOptions
     /// <summary>With --autoplay: the bot goes through the menu into a room of this mode's lobby.</summary>
     public Foundation.GameMode? Lobby { get; init; }
     public string? Bench { get; init; }
+    /// <summary>Graphics quality for this run, over the stored setting.</summary>
+    public Holdout.Engine.Rendering.QualityLevel? Quality { get; init; }
+    /// <summary>Seconds of game time per frame in a window (0 = real time): the same frames every run.</summary>
+    public double FixedStep { get; init; }
     /// <summary>Zombies the play bench keeps alive.</summary>
     public int Zombies { get; init; } = DefaultBenchZombies;
     /// <summary>Show the frame rate in a corner.</summary>

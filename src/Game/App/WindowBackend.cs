@@ -14,6 +14,7 @@ public static class WindowBackend
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
+                FixedStep = options.FixedStep,
                 // Benchmarks measure the renderer uncapped; play is held to a steady rate.
                 TargetFps = options.Bench != null ? 0 : 144,
             });

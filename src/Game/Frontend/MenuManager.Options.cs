@@ -73,6 +73,7 @@ public sealed partial class MenuManager
         DGUI.Label(4, 8, 14, 2, "JOYSTICK", row, DGUI.HAlign.LEFT);
         DGUI.Label(4, 10.5f, 14, 2, "LOOK SENSITIVITY", row, DGUI.HAlign.LEFT);
         DGUI.Label(4, 13, 14, 2, "GRAPHICS", row, DGUI.HAlign.LEFT);
+        DGUI.Label(4, 16.5f, 14, 2, "SHOW FPS", row, DGUI.HAlign.LEFT);
 
         skin.Toggle.FontSize = DGUI.FontSize3XLarge;
         isSoundOn = EngineGui.Toggle(OptionBox(4), isSoundOnPrev, isSoundOnPrev ? Tick : NoTick);
@@ -108,6 +109,13 @@ public sealed partial class MenuManager
             World.RenderSettings.Quality = (QualityLevel)graphicsSetting;
             graphicsSettingPrev = graphicsSetting;
         }
+        var note = HouseSkin.PlainText(skin, DGUI.FontSizeMedium);
+        DGUI.Label(4, 15, 34, 1, GraphicsQuality.Costs[Math.Clamp(graphicsSetting, 0, 2)], note, DGUI.HAlign.LEFT);
+        if (World.Platform.SoftwareRenderer) DGUI.Label(4, 15.8f, 34, 1, GraphicsQuality.SoftwareNote, note, DGUI.HAlign.LEFT);
+
+        bool showFps = PlayerPrefs.GetInt(Strings.ShowFps, 0) == 1;
+        bool showFpsNow = EngineGui.Toggle(DGUI.Square(21, 16.5f, 2), showFps, showFps ? Tick : NoTick);
+        if (showFpsNow != showFps) PlayerPrefs.SetInt(Strings.ShowFps, showFpsNow ? 1 : 0);
     }
 
     // The slider value, shown beside it; cached so a still slider builds no string.
