@@ -8,7 +8,7 @@ namespace Holdout.Game.App;
 
 /// <summary>
 /// Frames a second in the top-left corner, over every screen, while the option (or `--show-fps`) is on. The figure
-/// is the frames counted over the last half second of real time, so it reads steadily and builds a string only
+/// is the frames counted over the last half second of unscaled time, so it reads steadily and builds a string only
 /// twice a second.
 /// </summary>
 public sealed class FpsReadout : Behaviour, IGUI
@@ -19,7 +19,7 @@ public sealed class FpsReadout : Behaviour, IGUI
 
     private readonly GuiStyle style = new() { FontSize = 16, Bold = true, Alignment = TextAnchor.MiddleLeft, RichText = false };
     private GuiContent text = new("");
-    private float windowStart = -1f;
+    private float span;
     private int frames;
 
     public static FpsReadout Install(World world, bool forced)
@@ -36,13 +36,12 @@ public sealed class FpsReadout : Behaviour, IGUI
 
     public override void Update()
     {
-        float now = Time.RealtimeSinceStartup;
-        if (windowStart < 0f) windowStart = now;
+        // Unscaled: slow motion and pauses leave the frame rate as it is.
+        span += Time.UnscaledDeltaTime;
         frames++;
-        float span = now - windowStart;
         if (span < Window) return;
         text = new GuiContent(((int)MathF.Round(frames / span)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS");
-        windowStart = now;
+        span = 0f;
         frames = 0;
     }
 
