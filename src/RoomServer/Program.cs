@@ -1,5 +1,8 @@
 using System.CommandLine;
+using Holdout.Multiplayer;
 using Holdout.Multiplayer.Server;
+using Holdout.Multiplayer.Server.Directory;
+using Holdout.RoomServer.Directory;
 using Holdout.RoomServer.Bench;
 using Microsoft.Extensions.Logging;
 
@@ -17,10 +20,14 @@ var benchClientsOption = new Option<int>("--bench-clients")
 var benchVoiceOption = new Option<bool>("--bench-voice") { Description = "Measure what one player talking without pause costs the room and its listeners, and exit" };
 var benchChildOption = new Option<string?>("--bench-child") { Hidden = true };
 var benchLobbyOption = new Option<bool>("--bench-lobby") { Description = "Measure what a lobby of 1,000 rooms sends its members for one change, and exit" };
+var benchShardsOption = new Option<bool>("--bench-shards") { Description = "Measure rooms held at 10 Hz on one shard and on three shards through a Redis directory (needs redis-server), and exit" };
+var directoryOption = new Option<string?>("--directory") { Description = "HOST:PORT of the Redis directory shared by the shards (env HOLDOUT_DIRECTORY; password in env HOLDOUT_DIRECTORY_PASSWORD)" };
+var publicHostOption = new Option<string?>("--public-host") { Description = "Address clients of other shards are sent to for this shard's rooms (env HOLDOUT_PUBLIC_HOST; default: this machine's address toward the directory)" };
 
 var root = new RootCommand("Holdout room service: lobbies, rooms and relay over UDP")
 {
     portOption, appIdOption, versionOption, verboseOption, benchOption, benchVoiceOption, benchSecondsOption, benchClientsOption, benchChildOption, benchLobbyOption,
+    benchShardsOption, directoryOption, publicHostOption,
 };
 
 root.SetAction(parse =>
@@ -33,6 +40,8 @@ root.SetAction(parse =>
     }
     if (parse.GetValue(benchChildOption) is { } childMode)
         return RelayBenchmark.RunChild(childMode, benchClients);
+    if (parse.GetValue(benchShardsOption))
+        return ShardBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
     if (parse.GetValue(benchVoiceOption))
         return VoiceBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
     if (parse.GetValue(benchLobbyOption))
@@ -63,13 +72,39 @@ root.SetAction(parse =>
     }
     settings.AppId = parse.GetValue(appIdOption) ?? Environment.GetEnvironmentVariable("HOLDOUT_APP_ID") ?? ServerSettings.DefaultAppId;
 
+    string? directoryText = parse.GetValue(directoryOption) ?? Environment.GetEnvironmentVariable("HOLDOUT_DIRECTORY");
+    ServerAddress directoryAddress = default;
+    if (!string.IsNullOrWhiteSpace(directoryText) && !ServerAddress.TryParse(directoryText.Trim(), out directoryAddress))
+    {
+        Console.Error.WriteLine($"The directory must be HOST:PORT, not \"{directoryText}\"");
+        return 2;
+    }
+
     using var loggerFactory = LoggerFactory.Create(builder =>
     {
         builder.AddSimpleConsole(o => o.TimestampFormat = "HH:mm:ss ");
         builder.SetMinimumLevel(parse.GetValue(verboseOption) ? LogLevel.Debug : LogLevel.Information);
     });
     var logger = loggerFactory.CreateLogger("RoomServer");
-    using var host = RoomServiceHost.TryStart(settings, logger);
+    ShardDirectory? directory = null;
+    if (directoryAddress.Port != 0)
+    {
+        string publicHost;
+        try
+        {
+            publicHost = ShardAddressing.PublicHost(parse.GetValue(publicHostOption) ?? Environment.GetEnvironmentVariable("HOLDOUT_PUBLIC_HOST"), directoryAddress.Host);
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
+        {
+            logger.LogError("The shard's public address could not be worked out: {Error}", e.Message);
+            return 2;
+        }
+        var store = new RedisDirectoryStore(directoryAddress.Host, directoryAddress.Port, ShardKeys.Prefix(settings.AppId, settings.GameVersion),
+            Environment.GetEnvironmentVariable("HOLDOUT_DIRECTORY_PASSWORD"));
+        directory = new ShardDirectory(store, new DirectorySettings { PublicHost = publicHost }, logger);
+        logger.LogInformation("Shard {Shard} joins the directory at {Directory}; clients are sent to {Host}", directory.ShardId, directoryAddress, publicHost);
+    }
+    using var host = RoomServiceHost.TryStart(settings, logger, directory);
     if (host is null)
     {
         logger.LogError("UDP port {Port} is already in use", settings.Port);

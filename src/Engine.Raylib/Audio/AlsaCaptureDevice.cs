@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Microsoft.Extensions.Logging;
@@ -27,15 +28,64 @@ public sealed unsafe class AlsaCaptureDevice : IMicrophoneDevice
     public int MinFrequency => 0;
     public int MaxFrequency => 0;
 
+    /// <summary>
+    /// Every capture device ALSA names that opens, the system default last (the game records from the last one).
+    /// </summary>
+    public static List<AlsaCaptureDevice> ProbeAll()
+    {
+        var found = new List<AlsaCaptureDevice>();
+        foreach (string name in CaptureNames())
+            if (Probe(name, quiet: true) is { } device) found.Add(device);
+        if (Probe("default") is { } fallback) found.Add(fallback);
+        if (found.Count > 0) log.LogInformation("Microphones: {Devices}.", string.Join(", ", found.ConvertAll(d => d.Name)));
+        return found;
+    }
+
+    // The PCM names ALSA's hints give for input, less the default (added last) and the null sink.
+    private static List<string> CaptureNames()
+    {
+        var names = new List<string>();
+        try
+        {
+            if (AlsaNative.DeviceNameHint(-1, "pcm", out var hints) < 0 || hints == IntPtr.Zero) return names;
+            try
+            {
+                for (var entry = hints; ; entry += IntPtr.Size)
+                {
+                    var hint = Marshal.ReadIntPtr(entry);
+                    if (hint == IntPtr.Zero) break;
+                    string? name = TakeHint(hint, "NAME");
+                    string? direction = TakeHint(hint, "IOID");
+                    if (name == null || name is "default" or "null" || direction == "Output") continue;
+                    if (!names.Contains(name)) names.Add(name);
+                }
+            }
+            finally { AlsaNative.DeviceNameFreeHint(hints); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No library: Probe("default") says so once.
+        }
+        return names;
+    }
+
+    private static string? TakeHint(IntPtr hint, string id)
+    {
+        var text = AlsaNative.DeviceNameGetHint(hint, id);
+        if (text == IntPtr.Zero) return null;
+        try { return Marshal.PtrToStringUTF8(text); }
+        finally { AlsaNative.Free(text); }
+    }
+
     /// <summary>The capture device of that ALSA name, if it opens.</summary>
-    public static AlsaCaptureDevice? Probe(string pcmName = "default")
+    public static AlsaCaptureDevice? Probe(string pcmName = "default", bool quiet = false)
     {
         try
         {
             int err = AlsaNative.PcmOpen(out var handle, pcmName, AlsaNative.StreamCapture, AlsaNative.ModeNonBlock);
             if (err < 0)
             {
-                log.LogInformation("No microphone: ALSA capture device '{Device}' does not open ({Reason}).", pcmName, AlsaNative.Describe(err));
+                if (!quiet) log.LogInformation("No microphone: ALSA capture device '{Device}' does not open ({Reason}).", pcmName, AlsaNative.Describe(err));
                 return null;
             }
             AlsaNative.PcmClose(handle);
@@ -43,7 +93,7 @@ public sealed unsafe class AlsaCaptureDevice : IMicrophoneDevice
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            log.LogInformation("No microphone: the ALSA library libasound.so.2 is not available ({Reason}).", e.Message);
+            if (!quiet) log.LogInformation("No microphone: the ALSA library libasound.so.2 is not available ({Reason}).", e.Message);
             return null;
         }
     }

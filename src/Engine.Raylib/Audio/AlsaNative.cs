@@ -31,6 +31,19 @@ internal static unsafe class AlsaNative
     [DllImport(Lib, EntryPoint = "snd_pcm_close")]
     public static extern int PcmClose(IntPtr pcm);
 
+    [DllImport(Lib, EntryPoint = "snd_device_name_hint")]
+    public static extern int DeviceNameHint(int card, [MarshalAs(UnmanagedType.LPUTF8Str)] string iface, out IntPtr hints);
+
+    /// <summary>Returns a string the caller frees with <see cref="Free"/>, or null.</summary>
+    [DllImport(Lib, EntryPoint = "snd_device_name_get_hint")]
+    public static extern IntPtr DeviceNameGetHint(IntPtr hint, [MarshalAs(UnmanagedType.LPUTF8Str)] string id);
+
+    [DllImport(Lib, EntryPoint = "snd_device_name_free_hint")]
+    public static extern int DeviceNameFreeHint(IntPtr hints);
+
+    [DllImport("libc", EntryPoint = "free")]
+    public static extern void Free(IntPtr p);
+
     [DllImport(Lib, EntryPoint = "snd_strerror")]
     private static extern IntPtr StrError(int err);
 

@@ -54,8 +54,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         if (probeMicrophone)
         {
-            var mic = AlsaCaptureDevice.Probe();
-            if (mic != null) capture.Add(mic);
+            capture.AddRange(AlsaCaptureDevice.ProbeAll());
         }
     }
 

@@ -1,3 +1,4 @@
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
 using Holdout.Engine.Input;
@@ -73,7 +74,6 @@ public sealed partial class MenuManager
         DGUI.Label(4, 8, 14, 2, "JOYSTICK", row, DGUI.HAlign.LEFT);
         DGUI.Label(4, 10.5f, 14, 2, "LOOK SENSITIVITY", row, DGUI.HAlign.LEFT);
         DGUI.Label(4, 13, 14, 2, "GRAPHICS", row, DGUI.HAlign.LEFT);
-        DGUI.Label(4, 16.5f, 14, 2, "SHOW FPS", row, DGUI.HAlign.LEFT);
 
         skin.Toggle.FontSize = DGUI.FontSize3XLarge;
         isSoundOn = EngineGui.Toggle(OptionBox(4), isSoundOnPrev, isSoundOnPrev ? Tick : NoTick);
@@ -81,6 +81,7 @@ public sealed partial class MenuManager
         {
             isSoundOnPrev = isSoundOn;
             ApplySoundToAmbience(isSoundOn);
+            AudioListener.Pause = !isSoundOn;
             PlayerPrefs.SetInt(Strings.IsSoundOn, isSoundOn ? 1 : 0);
         }
         isMusicOn = EngineGui.Toggle(OptionBox(6), isMusicOnPrev, isMusicOnPrev ? Tick : NoTick);
@@ -110,13 +111,26 @@ public sealed partial class MenuManager
             graphicsSettingPrev = graphicsSetting;
         }
         var note = HouseSkin.PlainText(skin, DGUI.FontSizeMedium);
-        DGUI.Label(4, 15, 34, 1, GraphicsQuality.Costs[Math.Clamp(graphicsSetting, 0, 2)], note, DGUI.HAlign.LEFT);
-        if (World.Platform.SoftwareRenderer) DGUI.Label(4, 15.8f, 34, 1, GraphicsQuality.SoftwareNote, note, DGUI.HAlign.LEFT);
+        DGUI.Label(4, 15f, 34, 0.7f, GraphicsQuality.Costs[Math.Clamp(graphicsSetting, 0, 2)], note, DGUI.HAlign.LEFT);
+        if (World.Platform.SoftwareRenderer) DGUI.Label(4, 15.6f, 34, 0.7f, GraphicsQuality.SoftwareNote, note, DGUI.HAlign.LEFT);
 
+        DGUI.Label(25, 4, 8, 2, "SHOW FPS", row, DGUI.HAlign.LEFT);
         bool showFps = PlayerPrefs.GetInt(Strings.ShowFps, 0) == 1;
-        bool showFpsNow = EngineGui.Toggle(DGUI.Square(21, 16.5f, 2), showFps, showFps ? Tick : NoTick);
+        bool showFpsNow = EngineGui.Toggle(DGUI.Square(34, 4, 2), showFps, showFps ? Tick : NoTick);
         if (showFpsNow != showFps) PlayerPrefs.SetInt(Strings.ShowFps, showFpsNow ? 1 : 0);
+
+        DGUI.Label(4, 16.6f, 14, 2, "FRAME RATE", row, DGUI.HAlign.LEFT);
+        frameRateContents ??= new GuiContent[] { new(FrameRateLimit.Labels[0]), new(FrameRateLimit.Labels[1]), new(FrameRateLimit.Labels[2]), new(FrameRateLimit.Labels[3]) };
+        frameRateSetting = EngineGui.SelectionGrid(DGUI.Rect(21, 16.6f, 16, 2), frameRateSettingPrev, frameRateContents, FrameRateLimit.Settings);
+        if (frameRateSetting != frameRateSettingPrev)
+        {
+            PlayerPrefs.SetInt(Strings.FrameRateLimit, frameRateSetting);
+            FrameRateLimit.ApplyPlay();
+            frameRateSettingPrev = frameRateSetting;
+        }
     }
+
+    private GuiContent[]? frameRateContents;
 
     // The slider value, shown beside it; cached so a still slider builds no string.
     private float shownSensitivity = float.NaN;

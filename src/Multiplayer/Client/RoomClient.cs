@@ -115,14 +115,38 @@ public sealed partial class RoomClient : IDisposable
     private bool Online => !IsOffline && peer is not null && IsConnected;
 
     /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="ConnectFailed"/> follows. False when already connected.</summary>
-    public bool Connect(string host, int port, string appId, string gameVersion, string displayName)
+    public bool Connect(string host, int port, string appId, string gameVersion, string displayName) =>
+        Connect(new[] { new ServerAddress(host, port) }, appId, gameVersion, displayName);
+
+    /// <summary>
+    /// Connects to the first of several servers (shards of one service) that answers, in order; <see cref="ConnectFailed"/>
+    /// follows only when none did. A refusal (wrong version or app id) ends the attempt at once.
+    /// </summary>
+    public bool Connect(IReadOnlyList<ServerAddress> servers, string appId, string gameVersion, string displayName)
     {
-        if (State != ClientState.Disconnected)
+        if (State != ClientState.Disconnected || servers.Count == 0)
             return false;
+        connectCandidates = servers.ToArray();
+        nextCandidate = 1;
+        string host = servers[0].Host;
+        int port = servers[0].Port;
         ResetSession();
         IsOffline = false;
         localDisconnect = false;
         NickName = displayName;
+        this.appId = appId;
+        this.gameVersion = gameVersion;
+        redirectLeg = RedirectLeg.None;
+        State = ClientState.Connecting;
+        OpenConnection(host, port);
+        return true;
+    }
+
+    /// <summary>Starts a socket and the connection to one server; a failure arrives as a disconnection.</summary>
+    private void OpenConnection(string host, int port)
+    {
+        ServerHost = host;
+        ServerPort = port;
         net = new NetManager(listener)
         {
             ChannelsCount = DeliveryChannel.Count,
@@ -134,16 +158,13 @@ public sealed partial class RoomClient : IDisposable
         {
             net = null;
             Inbox.Add(InboxEntryKind.Disconnected, 0, Encoding.UTF8.GetBytes("No local socket could be opened"), (int)DisconnectReason.ConnectionFailed);
-            State = ClientState.Connecting;
-            return true;
+            return;
         }
         var hello = new PacketWriter(128);
-        ConnectRequest.Encode(hello, appId, gameVersion, displayName);
+        ConnectRequest.Encode(hello, appId, gameVersion, NickName);
         var data = new NetDataWriter();
         data.Put(hello.Buffer, 0, hello.Length);
-        State = ClientState.Connecting;
         peer = net.Connect(host, port, data);
-        return true;
     }
 
     /// <summary>Offline mode: one local actor, the same API, nothing sent. <see cref="Connected"/> follows.</summary>
@@ -306,6 +327,7 @@ public sealed partial class RoomClient : IDisposable
             DeliverOfflineRoom(name, options, created: true);
             return;
         }
+        RememberRoomRequest(OperationKind.CreateRoom, name, options);
         int frame = BeginRequest();
         CreateRoomRequest.Encode(outgoing, name, options);
         EndRequest(frame);
@@ -321,6 +343,7 @@ public sealed partial class RoomClient : IDisposable
             DeliverOfflineRoom(name, new RoomOptions(), created: false);
             return;
         }
+        RememberRoomRequest(OperationKind.JoinRoom, name, null);
         int frame = BeginRequest();
         NameMessage.Encode(outgoing, MessageKind.JoinRoomRequest, name);
         EndRequest(frame);
@@ -337,6 +360,7 @@ public sealed partial class RoomClient : IDisposable
             DeliverOfflineRoom(string.Empty, new RoomOptions(), created: false);
             return;
         }
+        RememberRoomRequest(OperationKind.JoinRandomRoom, string.Empty, null);
         int frame = BeginRequest();
         PropertiesMessage.Encode(outgoing, MessageKind.JoinRandomRoomRequest, 0, expectedProperties);
         EndRequest(frame);

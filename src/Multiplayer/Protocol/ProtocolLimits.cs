@@ -4,7 +4,7 @@ namespace Holdout.Multiplayer.Protocol;
 public static class ProtocolLimits
 {
     /// <summary>Bumped whenever the wire format changes; peers with another number are refused.</summary>
-    public const int ProtocolVersion = 3;
+    public const int ProtocolVersion = 4;
 
     public const int MaxStringBytes = 4096;
     public const int MaxNameBytes = 64;

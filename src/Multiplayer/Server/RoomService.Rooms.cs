@@ -31,7 +31,7 @@ public sealed partial class RoomService
         if (name.Length == 0)
         {
             do
-                name = "room-" + (++generatedRoomNames);
+                name = directory is null ? "room-" + (++generatedRoomNames) : "room-" + directory.ShardId + "-" + (++generatedRoomNames);
             while (lobby.Rooms.ContainsKey(name));
         }
         if (lobby.Rooms.ContainsKey(name))
@@ -44,6 +44,13 @@ public sealed partial class RoomService
             Fail(c, OperationKind.CreateRoom, ErrorCode.InvalidRequest, "The game master must be an actor number");
             return;
         }
+        if (DeferCreate(c, request, name))
+            return;
+        OpenRoom(c, request, lobby, name);
+    }
+
+    private void OpenRoom(ServerConnection c, in CreateRoomRequest request, ServerLobby lobby, string name)
+    {
         int maxPlayers = request.MaxPlayers <= 0 ? ProtocolLimits.MaxPlayersPerRoom : request.MaxPlayers;
         var room = new ServerRoom(name, lobby, maxPlayers, request.IsOpen, request.IsVisible, request.CleanupCacheOnLeave, request.LobbyKeys);
         ApplyProperties(room.Properties, request.Properties);
@@ -65,6 +72,8 @@ public sealed partial class RoomService
         var lobby = LobbyOf(c);
         if (lobby is null || !lobby.Rooms.TryGetValue(name, out var room))
         {
+            if (TryRedirectJoin(c, name))
+                return;
             Fail(c, OperationKind.JoinRoom, ErrorCode.RoomNotFound, $"No room named \"{name}\"");
             return;
         }
@@ -100,12 +109,21 @@ public sealed partial class RoomService
                     randomCandidates.Add(room);
             }
         }
-        if (randomCandidates.Count == 0)
+        var remote = RemoteRandomCandidates(c, expected);
+        if (randomCandidates.Count + remote.Count == 0)
         {
             Fail(c, OperationKind.JoinRandomRoom, ErrorCode.NoMatchFound, "No open room matches");
             return;
         }
-        var chosen = randomCandidates[random.Next(randomCandidates.Count)];
+        int pick = random.Next(randomCandidates.Count + remote.Count);
+        if (pick >= randomCandidates.Count)
+        {
+            var elsewhere = remote[pick - randomCandidates.Count];
+            randomCandidates.Clear();
+            RedirectToRemote(c, elsewhere);
+            return;
+        }
+        var chosen = randomCandidates[pick];
         randomCandidates.Clear();
         AddToRoom(c, chosen, created: false);
     }

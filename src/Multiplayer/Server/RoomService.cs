@@ -66,17 +66,29 @@ public sealed partial class RoomService : INetEventListener, IDisposable
             ? net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, settings.Port)
             : net.Start(settings.Port);
         if (started)
+        {
             logger.LogInformation("Room service listening on UDP port {Port} (game version {Version})", net.LocalPort, settings.GameVersion);
+            StartDirectory();
+        }
         return started;
     }
 
     public void Stop()
     {
+        directory?.Dispose();
         if (net.IsRunning)
         {
             net.Stop(true);
             logger.LogInformation("Room service stopped");
         }
+    }
+
+    /// <summary>Stops at once as a crash would: no goodbye to the peers (they time out) nor to the directory (it expires).</summary>
+    public void Crash()
+    {
+        directory?.Abandon();
+        if (net.IsRunning)
+            net.Stop(false);
     }
 
     public void Dispose() => Stop();
@@ -86,6 +98,7 @@ public sealed partial class RoomService : INetEventListener, IDisposable
     {
         nowMs = clock.ElapsedMilliseconds;
         net.PollEvents();
+        PollDirectory();
         PushLobbyUpdates();
         PushPingTables();
         Flush();

@@ -3,6 +3,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Content.Audio;
 using Holdout.Game.Content.Textures;
 using Holdout.Game.Environment;
 using Holdout.Game.Foundation;
@@ -39,6 +40,7 @@ public static class LevelSceneBuilder
             o.Transform.Rotation = MathUtil.Euler(p.Pitch, p.Yaw, 0);
             if (p.Tag != null) o.Tag = p.Tag;
             if (p.Path == LevelNames.Hammering) AddHammeringSource(o);
+            else if (p.Path.StartsWith(LevelNames.HealthPickups + "/", StringComparison.Ordinal)) Holdout.Game.Content.Props.HealthPickupProp.Attach(o);
         }
         if (data.Ambience.Length > 0) AddAmbience(world, root.Transform, data.Ambience);
         foreach (var z in data.Zones) BuildZone(world, root.Transform, containers, z);
@@ -186,7 +188,7 @@ public static class LevelSceneBuilder
         var box = o.AddComponent<BoxCollider>();
         box.Size = z.Size;
         box.IsTrigger = true;
-        if (z.Kind == ZoneKind.Crush) o.AddComponent<ElevatorCrushCollider>();
+        if (z.Kind == ZoneKind.Crush) o.AddComponent<ElevatorCrushCollider>().squishSnd = Holdout.Game.Content.Audio.SceneryAudio.Squish;
     }
 
     private static void BuildBarricade(World world, Transform root, Dictionary<string, Transform> containers, in LevelBarricade b, Material material)
@@ -196,6 +198,9 @@ public static class LevelSceneBuilder
         o.Transform.Rotation = MathUtil.Euler(0, b.Yaw, 0);
         var manager = o.AddComponent<BarrierManager>();
         manager.barrierId = b.Id;
+        manager.hitClips.AddRange(MatchSounds.BarricadeHits);
+        manager.dropClips.AddRange(MatchSounds.BarricadeDrops);
+        manager.restoreClips.AddRange(MatchSounds.BarricadeRestores);
         var rnd = new LevelRandom(b.Line * 31 + b.Id);
         var plankSize = new Vector3(b.Width + 0.3f, 0.22f, 0.05f);
         var mesh = MeshBuilder.Box(plankSize, "plank");
