@@ -114,6 +114,8 @@ public sealed partial class MenuManager
         DGUI.Label(4, 15f, 34, 0.7f, GraphicsQuality.Costs[Math.Clamp(graphicsSetting, 0, 2)], note, DGUI.HAlign.LEFT);
         if (World.Platform.SoftwareRenderer) DGUI.Label(4, 15.6f, 34, 0.7f, GraphicsQuality.SoftwareNote, note, DGUI.HAlign.LEFT);
 
+        // The note's style is shared with the row labels: take the row size back.
+        row = HouseSkin.RowLabel(skin, DGUI.FontSize4XLarge);
         DGUI.Label(25, 4, 8, 2, "SHOW FPS", row, DGUI.HAlign.LEFT);
         bool showFps = PlayerPrefs.GetInt(Strings.ShowFps, 0) == 1;
         bool showFpsNow = EngineGui.Toggle(DGUI.Square(34, 4, 2), showFps, showFps ? Tick : NoTick);
