@@ -13,9 +13,9 @@ public sealed class TestNet : IDisposable
 
     private readonly List<RoomClient> clients = new();
 
-    public TestNet(Action<ServerSettings>? configure = null)
+    public TestNet(Action<ServerSettings>? configure = null, Microsoft.Extensions.Logging.ILogger? logger = null)
     {
-        Host = StartHost(configure);
+        Host = StartHost(configure, logger: logger);
     }
 
     /// <summary>Adopts a running service (the first shard of several); the net disposes it.</summary>
@@ -25,7 +25,7 @@ public sealed class TestNet : IDisposable
     }
 
     /// <summary>A service on an ephemeral loopback port with fast pushes; with a directory it is one shard of several.</summary>
-    public static RoomServiceHost StartHost(Action<ServerSettings>? configure = null, Server.Directory.ShardDirectory? directory = null)
+    public static RoomServiceHost StartHost(Action<ServerSettings>? configure = null, Server.Directory.ShardDirectory? directory = null, Microsoft.Extensions.Logging.ILogger? logger = null)
     {
         var settings = new ServerSettings
         {
@@ -37,7 +37,7 @@ public sealed class TestNet : IDisposable
             PingTableIntervalMs = 200,
         };
         configure?.Invoke(settings);
-        return RoomServiceHost.TryStart(settings, NullLogger.Instance, directory) ?? throw new InvalidOperationException("Could not start the room service");
+        return RoomServiceHost.TryStart(settings, logger ?? NullLogger.Instance, directory) ?? throw new InvalidOperationException("Could not start the room service");
     }
 
     public RoomServiceHost Host { get; }

@@ -290,6 +290,11 @@ public sealed partial class RoomClient
 
     private void OnOperationFailed(in OperationFailedEvent m)
     {
+        if (m.Operation is OperationKind.SetRoomProperties or OperationKind.SetPlayerProperties)
+        {
+            OperationRefused?.Invoke(m.Operation, m.Code, m.Message);
+            return;
+        }
         if (State != ClientState.JoiningRoom)
             return;
         State = LobbyName is not null ? ClientState.InLobby : ClientState.Connected;

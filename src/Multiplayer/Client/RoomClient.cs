@@ -110,6 +110,9 @@ public sealed partial class RoomClient : IDisposable
     public event StreamReceivedHandler? StreamReceived;
     public event RequestRefusedHandler? RequestRefused;
 
+    /// <summary>The server refused a change of room or player properties (too large), with its reason.</summary>
+    public event OperationRefusedHandler? OperationRefused;
+
     internal void CountMalformed() => Interlocked.Increment(ref malformed);
 
     private bool Online => !IsOffline && peer is not null && IsConnected;
@@ -133,7 +136,7 @@ public sealed partial class RoomClient : IDisposable
         ResetSession();
         IsOffline = false;
         localDisconnect = false;
-        NickName = displayName;
+        NickName = NickNames.Clean(displayName);
         this.appId = appId;
         this.gameVersion = gameVersion;
         redirectLeg = RedirectLeg.None;
@@ -147,8 +150,9 @@ public sealed partial class RoomClient : IDisposable
     {
         ServerHost = host;
         ServerPort = port;
-        net = new NetManager(listener)
+        net = new NetManager(listener, new InboundPacketFilter(ClientLimits.MaxOpenFragmentGroups, ClientLimits.FragmentTimeoutMs, watchEveryone: true))
         {
+            MaxFragmentsCount = (ushort)ProtocolLimits.MaxFragmentsPerMessage,
             ChannelsCount = DeliveryChannel.Count,
             AutoRecycle = true,
             UpdateTime = 10,
@@ -270,11 +274,14 @@ public sealed partial class RoomClient : IDisposable
     /// <summary>Starts a request in the outgoing batch; pair with <see cref="EndRequest"/>.</summary>
     private int BeginRequest() => BatchFraming.BeginFrame(outgoing);
 
-    private void EndRequest(int frame)
+    /// <summary>Closes the request's frame; false when it was larger than a message may be and was not sent.</summary>
+    private bool EndRequest(int frame)
     {
-        BatchFraming.EndFrame(outgoing, frame);
+        if (!BatchFraming.EndFrame(outgoing, frame))
+            return false;
         if (outgoing.Length >= ProtocolLimits.BatchFlushBytes)
             FlushOutgoing();
+        return true;
     }
 
     /// <summary>Queues a message produced locally (offline mode) as if the server had sent it.</summary>
@@ -330,7 +337,12 @@ public sealed partial class RoomClient : IDisposable
         RememberRoomRequest(OperationKind.CreateRoom, name, options);
         int frame = BeginRequest();
         CreateRoomRequest.Encode(outgoing, name, options);
-        EndRequest(frame);
+        if (!EndRequest(frame))
+        {
+            // Said at once rather than waiting for an answer that cannot come.
+            State = LobbyName is not null ? ClientState.InLobby : ClientState.Connected;
+            CreateRoomFailed?.Invoke(ErrorCode.TooLarge, "The room's properties do not fit one message");
+        }
     }
 
     public void JoinRoom(string name)
@@ -465,6 +477,7 @@ public sealed partial class RoomClient : IDisposable
 
     public void SetNickName(string name)
     {
+        name = NickNames.Clean(name);
         NickName = name;
         if (LocalPlayer is not null)
             LocalPlayer.NickName = name;

@@ -25,6 +25,7 @@ public sealed class RoomServiceHost : IDisposable
     /// <param name="directory">The shared directory this shard joins once bound, or null to run alone.</param>
     public static RoomServiceHost? TryStart(ServerSettings settings, ILogger logger, Directory.ShardDirectory? directory = null)
     {
+        LibraryLog.Install(logger);
         var service = new RoomService(settings, logger);
         if (directory is not null)
             service.AttachDirectory(directory);

@@ -15,8 +15,10 @@ public static class RelayBenchmark
     public const int DefaultClientsPerRoom = 4;
     public const int MaxClientsPerRoom = 64;
 
-    /// <summary>Players in each simulated room; set once by the run (and handed to the child server).</summary>
+    /// <summary>Players in each simulated room of every load bench; set once from the command line (and handed to child servers).</summary>
     public static int ClientsPerRoom { get; private set; } = DefaultClientsPerRoom;
+
+    public static void UseClientsPerRoom(int clients) => ClientsPerRoom = clients;
     internal const double LatencyGoalMs = 10;
     private static readonly int[] RoomSteps = { 5, 10, 25, 50, 100, 150, 200, 300, 400, 500, 750, 1000 };
 
