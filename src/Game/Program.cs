@@ -167,11 +167,6 @@ public static class Program
                 }
                 options = options with { Screenshots = shots };
             }
-            if (options.Bench != null && Array.IndexOf(LaunchOptions.BenchModes, options.Bench) < 0)
-            {
-                Console.Error.WriteLine($"--bench: '{options.Bench}' is not a benchmark ({string.Join(", ", LaunchOptions.BenchModes)}).");
-                return 2;
-            }
             if (options.Frames < 0)
             {
                 Console.Error.WriteLine("--frames: must be zero (no limit) or more.");

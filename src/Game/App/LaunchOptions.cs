@@ -94,7 +94,7 @@ public sealed record LaunchOptions
     public static string? CheckBench(string? bench, int? level, int? zombies)
     {
         if (bench == null) return zombies != null ? "--zombies: only the play bench (--bench play) takes a zombie count." : null;
-        if (bench is not ("render" or "sim" or "play" or "engine")) return $"--bench: '{bench}' is not one of render, sim, play, engine.";
+        if (Array.IndexOf(BenchModes, bench) < 0) return $"--bench: '{bench}' is not a benchmark ({string.Join(", ", BenchModes)}).";
         if (bench != "engine" && level == null) return $"--bench {bench}: needs --level N (the level to measure).";
         if (zombies != null && bench != "play") return "--zombies: only the play bench (--bench play) takes a zombie count.";
         if (zombies is < 1 or > MaxBenchZombies) return $"--zombies: {zombies} is outside 1..{MaxBenchZombies}.";
