@@ -27,6 +27,9 @@ public sealed class World : IDisposable
     public Prefs Prefs { get; }
     public InputState Input { get; }
     public GuiContext Gui { get; }
+
+    /// <summary>For a copy nobody sees (a bot's): the GUI pass runs only while the cursor is free, when a press can land.</summary>
+    public bool GuiOnlyWhilePointerFree { get; set; }
     public RenderSettings RenderSettings { get; } = new();
     public string DataPath { get; }
 
@@ -155,7 +158,8 @@ public sealed class World : IDisposable
         for (int i = 0; i < systems.Count; i++) systems[i].OnLateUpdate();
 
         Gui.BeginPass();
-        ForEach(guiList, static b => b.OnGui());
+        // Locked, the pointer can press nothing: a world nobody looks at needs no screens then (none recorded either).
+        if (!GuiOnlyWhilePointerFree || !Input.CursorLocked) ForEach(guiList, static b => b.OnGui());
         Gui.EndPass();
 
         Platform.Render(this);
