@@ -28,8 +28,11 @@ public sealed class World : IDisposable
     public InputState Input { get; }
     public GuiContext Gui { get; }
 
-    /// <summary>For a copy nobody sees (a bot's): the GUI pass runs only while the cursor is free, when a press can land.</summary>
-    public bool GuiOnlyWhilePointerFree { get; set; }
+    /// <summary>
+    /// A world nobody sees or hears (a bot's): its GUI pass runs only while the cursor is free, when a press can land,
+    /// and what is there only to be looked at (particles, name tags) is left still.
+    /// </summary>
+    public bool Unseen { get; set; }
     public RenderSettings RenderSettings { get; } = new();
     public string DataPath { get; }
 
@@ -159,7 +162,7 @@ public sealed class World : IDisposable
 
         Gui.BeginPass();
         // Locked, the pointer can press nothing: a world nobody looks at needs no screens then (none recorded either).
-        if (!GuiOnlyWhilePointerFree || !Input.CursorLocked) ForEach(guiList, static b => b.OnGui());
+        if (!Unseen || !Input.CursorLocked) ForEach(guiList, static b => b.OnGui());
         Gui.EndPass();
 
         Platform.Render(this);

@@ -23,7 +23,8 @@ public sealed class ParticleSimulation : WorldSystem
     public override void OnLateUpdate()
     {
         float dt = World.Clock.DeltaTime;
-        float scale = World.RenderSettings.ParticleScale;
+        // Unseen, effects still run their course (one-shot ones end and go) but make no particles.
+        float scale = World.Unseen ? 0f : World.RenderSettings.ParticleScale;
         for (int i = 0; i < systems.Count; i++) systems[i].Step(dt, scale);
     }
 }

@@ -170,7 +170,7 @@ public sealed class ParticleSystem : Component, IRenderHook
 
     private void EmitScaled(int n, float scale)
     {
-        if (n <= 0) return;
+        if (n <= 0 || scale <= 0f) return;
         int scaled = scale >= 0.999f ? n : Math.Max(1, (int)MathF.Round(n * scale));
         int cap = Math.Max(1, (int)(MaxParticles * World.RenderSettings.ParticleScale));
         int room = cap - count;

@@ -62,7 +62,7 @@ public sealed class RoomBot : IDisposable
         platform = new NullPlatform(step: FrameSeconds);
         var host = World.CurrentOrNull;
         World = new World(platform, dataDir, seed: 7919 * (number + 1));
-        World.GuiOnlyWhilePointerFree = true;
+        World.Unseen = true;
         try
         {
             GameScenes.RegisterAll(World);

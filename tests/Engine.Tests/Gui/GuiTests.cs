@@ -112,6 +112,26 @@ public sealed class GuiTests
     }
 
     [Fact]
+    public void An_unseen_world_draws_its_screens_only_while_the_cursor_is_free_and_its_buttons_still_click()
+    {
+        using var h = new HeadlessWorld();
+        h.World.Unseen = true;
+        int passes = 0, clicks = 0;
+        var s = new SceneObject("s").AddComponent<Screen>();
+        s.Draw = () => { passes++; if (EngineGui.Button(new Rect(100, 100, 200, 50), "SPAWN")) clicks++; };
+        h.Platform.CursorLocked = true;
+        h.Step();
+        Assert.Equal(0, passes);
+        // Nothing drawn, nothing recorded: a brain looking for the button finds none rather than last time's.
+        Assert.Null(h.World.Gui.FindWidget("SPAWN", WidgetKind.Button));
+        h.Platform.CursorLocked = false;
+        h.Step();
+        Assert.Equal(1, passes);
+        Assert.True(h.Click("SPAWN"));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Toggles_and_selection_grids_change_on_click()
     {
         using var h = new HeadlessWorld();

@@ -49,6 +49,19 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void An_unseen_world_makes_no_particles_but_a_one_shot_effect_still_ends()
+    {
+        using var t = TestWorld.Create();
+        t.World.Unseen = true;
+        var ps = Emitter(t, p => { p.Bursts.Add(new ParticleBurst(0, 10)); p.EmissionRate = 50; p.Loop = false; p.Duration = 0.2f; });
+        t.StepSeconds(0.1);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsPlaying);
+        t.StepSeconds(0.2);
+        Assert.False(ps.IsAlive);
+    }
+
+    [Fact]
     public void Start_delay_holds_emission_back()
     {
         using var t = TestWorld.Create();

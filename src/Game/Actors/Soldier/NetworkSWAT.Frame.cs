@@ -29,7 +29,7 @@ public sealed partial class NetworkSWAT
             animator.SetBool(SWATAnimStates.death, isDead);
             FollowStream();
             TurnOnTheSpot();
-            UpdateNameTag(entry);
+            if (!World.Unseen) UpdateNameTag(entry);
             UpdateFlash();
         }
         if (col != null) col.Enabled = !isDead;
