@@ -32,13 +32,14 @@ public static class Program
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
         var screenTour = new Option<string?>("--screen-tour") { Description = "Developer tool: photograph a new player's first screens into DIR." };
+        var lookTour = new Option<string?>("--look-tour") { Description = "Developer tool: photograph characters, weapons and levels into DIR, with contact sheets." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
         var micFile = new Option<string?>("--mic-file") { Description = "A WAV file the microphone hears, in a loop (for push-to-talk without a microphone)." };
         var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, screenTour, seed, notification, micFile,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, screenTour, lookTour, seed, notification, micFile,
         };
         root.SetAction(parse =>
         {
@@ -58,6 +59,7 @@ public static class Program
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
                 ScreenTour = parse.GetValue(screenTour),
+                LookTour = parse.GetValue(lookTour),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
                 MicFile = parse.GetValue(micFile),
