@@ -37,7 +37,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, this.options.Width), Math.Max(64, this.options.Height), this.options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened: no OpenGL 3.3 context on this display. Start with --headless, or use a display with OpenGL 3.3.");
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         TargetFps = this.options.TargetFps;
@@ -73,16 +73,20 @@ public sealed class RaylibPlatform : IPlatform
     public RenderStats Stats => scene.Stats;
     public int Fps => Raylib.GetFPS();
 
-    /// <summary>Caps the frame rate (0 = uncapped).</summary>
+    /// <summary>Caps the frame rate (0 = uncapped); benchmarks stay uncapped.</summary>
     public int TargetFps
     {
         get => targetFps;
         set
         {
             targetFps = Math.Max(0, value);
-            Raylib.SetTargetFPS(targetFps);
+            Raylib.SetTargetFPS(options.Uncapped ? 0 : targetFps);
         }
     }
+
+    public int TargetFrameRate { get => TargetFps; set => TargetFps = value; }
+
+    public int DisplayRefreshRate => Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
 
     public bool CursorLocked
     {

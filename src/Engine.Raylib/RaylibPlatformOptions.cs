@@ -10,6 +10,8 @@ public sealed record RaylibPlatformOptions
     public bool VSync { get; init; }
     /// <summary>0 leaves the frame rate uncapped.</summary>
     public int TargetFps { get; init; }
+    /// <summary>Benchmarks: the frame rate stays uncapped whatever the game asks for.</summary>
+    public bool Uncapped { get; init; }
     /// <summary>4× multisampling of the window's back buffer (software GL pays for it per pixel).</summary>
     public bool Msaa { get; init; }
     public bool Resizable { get; init; } = true;

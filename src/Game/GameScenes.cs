@@ -27,6 +27,8 @@ public static class GameScenes
         LevelScenes.RegisterAll(world);
         Holdout.Game.Content.Zombies.ZombiePrefabs.RegisterAll(world);
         world.Scenes.Register(Holdout.Game.Tools.SandboxScene.Name, static _ => Holdout.Game.Tools.SandboxScene.Build());
+        world.Scenes.Register(Holdout.Game.Tools.LightCheckScene.Name, static _ => Holdout.Game.Tools.LightCheckScene.Build());
+        world.Scenes.Register(Holdout.Game.Tools.LiftCheckScene.Name, static _ => Holdout.Game.Tools.LiftCheckScene.Build());
         world.Scenes.Register(Strings.ModeSurvival, static _ =>
         {
             new SceneObject("GameLogManager").AddComponent<GameLogManager>();
@@ -39,6 +41,7 @@ public static class GameScenes
             new SceneObject("SurvivalManager").AddComponent<SurvivalManager>().watchCam = watch;
             new SceneObject("ConnectionManager").AddComponent<ConnectionManager>();
         });
+        Holdout.Game.Modes.CompetitiveScenes.RegisterAll(world);
         Holdout.Game.Player.PlayerPrefabs.RegisterAll(world);
         Holdout.Game.Content.Props.FirstAidKitPrefab.Register(world);
         // Online, the player object is the soldier everyone sees around the first-person rig its owner plays.

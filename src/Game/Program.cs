@@ -8,6 +8,9 @@ namespace Holdout.Game;
 
 public static class Program
 {
+    /// <summary>Up to 64 SECONDS PATH pairs.</summary>
+    private const int MaxScreenshotValues = 128;
+
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (null backend)." };
@@ -19,18 +22,32 @@ public static class Program
         var summary = new Option<bool>("--summary") { Description = "Print a JSON summary line at exit." };
         var screenshot = new Option<string[]>("--screenshot-at")
         {
-            Description = "SECONDS PATH: write a PNG of the frame at that game time.",
+            Description = "SECONDS PATH: write a PNG of the frame at that game time (repeat for several).",
+            Arity = new ArgumentArity(2, MaxScreenshotValues),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var screenshotEvery = new Option<string[]>("--screenshot-every")
+        {
+            Description = "SECONDS DIR: write a PNG of the frame into DIR every SECONDS of game time.",
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
         var server = new Option<string?>("--server") { Description = "Room server HOST:PORT (overrides the region)." };
         var coop = new Option<string?>("--coop") { Description = "Join (or create) the co-op room ROOM; with --level and --name." };
+        var online = new Option<string[]>("--online")
+        {
+            Description = "MODE ROOM: join (or create) room ROOM in the lobby of MODE (Survival, Deathmatch, TeamDeathmatch, ...); with --level and --name.",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var matchSeconds = new Option<float?>("--match-seconds") { Description = "Developer switch: competitive matches last N seconds." };
         var name = new Option<string?>("--name") { Description = "Display name for online play." };
         var lobby = new Option<string?>("--lobby") { Description = "With --autoplay: the bot goes CO-OP PLAY, picks MODE (e.g. Survival) and presses RANDOM JOIN." };
         var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
+        var bakeRadarMaps = new Option<string?>("--bake-radar-maps") { Description = "Developer tool: write every level's radar picture into DIR (use a square --window)." };
         var screenTour = new Option<string?>("--screen-tour") { Description = "Developer tool: photograph a new player's first screens into DIR." };
         var lookTour = new Option<string?>("--look-tour") { Description = "Developer tool: photograph characters, weapons and levels into DIR, with contact sheets." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
@@ -39,7 +56,7 @@ public static class Program
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, server, coop, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, screenTour, lookTour, seed, notification, micFile,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, lookTour, seed, notification, micFile,
         };
         root.SetAction(parse =>
         {
@@ -58,6 +75,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
+                BakeRadarMaps = parse.GetValue(bakeRadarMaps),
                 ScreenTour = parse.GetValue(screenTour),
                 LookTour = parse.GetValue(lookTour),
                 Seed = parse.GetValue(seed),
@@ -88,15 +106,50 @@ public static class Program
                 }
                 options = options with { WindowWidth = ww, WindowHeight = wh };
             }
-            var shot = parse.GetValue(screenshot);
-            if (shot is { Length: 2 })
+            var series = parse.GetValue(screenshotEvery);
+            if (series is { Length: 2 })
             {
-                if (!float.TryParse(shot[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) || at < 0)
+                if (!float.TryParse(series[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float every) || !(every > 0f))
                 {
-                    Console.Error.WriteLine($"--screenshot-at: '{shot[0]}' is not a number of seconds.");
+                    Console.Error.WriteLine($"--screenshot-every: '{series[0]}' is not a positive number of seconds.");
                     return 2;
                 }
-                options = options with { ScreenshotAt = at, ScreenshotPath = shot[1] };
+                options = options with { ScreenshotEvery = every, ScreenshotFolder = series[1] };
+            }
+            var join = parse.GetValue(online);
+            if (join is { Length: 2 })
+            {
+                if (!LaunchOptions.TryParseMode(join[0], out var mode))
+                {
+                    Console.Error.WriteLine($"--online: '{join[0]}' is not a mode (Survival, Deathmatch, TeamDeathmatch, CaptureTheFlag, ZombieInfection, HostageRescue).");
+                    return 2;
+                }
+                if (options.Coop != null || options.Lobby != null)
+                {
+                    Console.Error.WriteLine("--online, --coop and --lobby: choose one.");
+                    return 2;
+                }
+                options = options with { OnlineMode = mode, OnlineRoom = join[1] };
+            }
+            var seconds = parse.GetValue(matchSeconds);
+            if (seconds is float ms)
+            {
+                if (!(ms > 0f) || !float.IsFinite(ms))
+                {
+                    Console.Error.WriteLine($"--match-seconds: must be a positive number of seconds, not {ms.ToString(CultureInfo.InvariantCulture)}.");
+                    return 2;
+                }
+                options = options with { MatchSeconds = ms };
+            }
+            var shot = parse.GetValue(screenshot);
+            if (shot is { Length: > 0 })
+            {
+                if (!LaunchOptions.TryParseScreenshots(shot, out var shots, out var error))
+                {
+                    Console.Error.WriteLine(error);
+                    return LaunchException.ExitCode;
+                }
+                options = options with { Screenshots = shots };
             }
             if (options.Frames < 0)
             {
@@ -129,7 +182,7 @@ public static class Program
         catch (LaunchException e)
         {
             Log.Error(e.Message);
-            return 2;
+            return LaunchException.ExitCode;
         }
         catch (Exception e)
         {

@@ -14,6 +14,8 @@ public static class Gui
     public static Color ContentColor { get => C.ContentColor; set => C.ContentColor = value; }
     public static Color BackgroundColor { get => C.BackgroundColor; set => C.BackgroundColor = value; }
     public static bool Enabled { get => C.Enabled; set => C.Enabled = value; }
+    /// <summary>While set, widgets draw as usual but take no pointer input (reset at the start of each pass).</summary>
+    public static bool PointerBlocked { get => C.PointerBlocked; set => C.PointerBlocked = value; }
     public static Matrix4x4 Matrix { get => C.Matrix; set => C.Matrix = value; }
     public static bool PointerOverGui => C.PointerOverGui;
 

@@ -40,6 +40,8 @@ public sealed class GuiContext
     public Color ContentColor { get; set; } = Color.White;
     public Color BackgroundColor { get; set; } = Color.White;
     public bool Enabled { get; set; } = true;
+    /// <summary>Widgets draw as usual but never see the pointer (screens beneath a modal window).</summary>
+    public bool PointerBlocked { get; set; }
     /// <summary>True when a widget took the pointer this pass (so a click on the GUI does not also fire the gun).</summary>
     public bool PointerOverGui { get; private set; }
     public bool HasKeyboardFocus => keyboardId != 0;
@@ -65,6 +67,7 @@ public sealed class GuiContext
         Matrix = Matrix4x4.Identity;
         Color = ContentColor = BackgroundColor = Color.White;
         Enabled = true;
+        PointerBlocked = false;
         PointerOverGui = false;
         scrollStack.Clear();
         scrollOffset = Vector2.Zero;
@@ -107,7 +110,7 @@ public sealed class GuiContext
 
     private bool PointerIn(Rect r)
     {
-        if (!pointerAvailable) return false;
+        if (!pointerAvailable || PointerBlocked) return false;
         if (!r.Contains(PointerLocal)) return false;
         if (scrollStack.Count > 0 && !scrollStack.Peek().clip.Contains(pointer)) return false;
         return true;
@@ -429,7 +432,7 @@ public sealed class GuiContext
     {
         if (texture == null) return;
         var sr = ToScreen(r);
-        DrawList.Texture(sr, texture, source ?? new Rect(0, 0, 1, 1), Tinted(Color), MatrixRotationDegrees, sr.Center);
+        DrawList.Texture(sr, texture, source ?? new Rect(0, 0, 1, 1), Tinted(Color.White), MatrixRotationDegrees, sr.Center);
         Record(WidgetKind.Texture, r, texture.Name);
     }
 

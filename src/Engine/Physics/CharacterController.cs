@@ -6,7 +6,8 @@ namespace Holdout.Engine.Physics;
 /// <summary>
 /// An upright capsule moved only by Move: it slides along what it hits, climbs steps up to StepOffset and
 /// slopes up to SlopeLimit, and reports where it touched. It is a collider too (queries and triggers see it).
-/// The capsule ignores the transform's rotation and scale.
+/// The capsule ignores the transform's rotation and scale. Standing on a kinematic body (a lift, a sliding
+/// platform) it travels with it: what that body moved since the last Move is added to the next.
 /// </summary>
 public sealed class CharacterController : Collider
 {
@@ -15,6 +16,10 @@ public sealed class CharacterController : Collider
     private float height = 2f;
     private bool wasGrounded;
     private readonly List<Collider> candidates = new();
+    /// <summary>The moving body under the capsule after the last Move, and where it was then.</summary>
+    private Collider? carrier;
+    private Vector3 carrierLast;
+    private Collider? touchedMovingBelow;
 
     public Vector3 Center
     {
@@ -57,6 +62,8 @@ public sealed class CharacterController : Collider
         var physics = Physics ?? World.RequireSystem<PhysicsWorld>();
         var t = Transform;
         var start = t.Position;
+        if (carrier != null && carrier.IsLive) motion += carrier.Transform.Position - carrierLast;
+        touchedMovingBelow = null;
         float grow = StepOffset + radius + 0.05f;
         var b0 = CapsuleBounds(start);
         var b1 = CapsuleBounds(start + motion);
@@ -109,6 +116,8 @@ public sealed class CharacterController : Collider
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         wasGrounded = IsGrounded;
+        carrier = IsGrounded ? touchedMovingBelow : null;
+        if (carrier != null) carrierLast = carrier.Transform.Position;
         return flags;
     }
 
@@ -179,6 +188,7 @@ public sealed class CharacterController : Collider
                 {
                     // Ground holds the capsule up without sliding it downhill.
                     flags |= CollisionFlags.Below;
+                    if (candidates[i].AttachedRigidbody is { IsKinematic: true }) touchedMovingBelow = candidates[i];
                     push = new Vector3(0f, MathF.Min(depth / n.Y, StepOffset + depth), 0f);
                 }
                 else if (n.Y <= -0.5f)

@@ -19,6 +19,15 @@ public interface IPlatform : IDisposable
     ITextMeasurer Text { get; }
     IAudioBackend Audio { get; }
 
+    /// <summary>
+    /// Frames per second the game asks for (0: as fast as possible). A backend that paces nothing (headless,
+    /// benchmarks) keeps the request and runs uncapped.
+    /// </summary>
+    int TargetFrameRate { get; set; }
+
+    /// <summary>The display's refresh rate in hertz; 0 when unknown or there is no display.</summary>
+    int DisplayRefreshRate { get; }
+
     /// <summary>Start of a frame, before the clock is read (the headless clock steps here).</summary>
     void BeginFrame();
 

@@ -30,6 +30,9 @@ public sealed class NullPlatform : IPlatform
     public ITextMeasurer Text { get; } = new ApproximateTextMeasurer();
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();
     public int FramesRendered { get; private set; }
+    /// <summary>Recorded only: the stepped clock never waits.</summary>
+    public int TargetFrameRate { get; set; }
+    public int DisplayRefreshRate { get; set; }
 
     public void BeginFrame() => clock.Advance();
 

@@ -15,6 +15,7 @@ public static class Autoplay
         if (options.Autoplay)
         {
             var bot = obj.AddComponent<AutoplayBot>();
+            bot.quitAfterMatch = options.IsOnline;
             bot.talks = options.MicFile != null;
             if (options.Lobby is { } mode) bot.lobbyRoute = new LobbyRoute(mode);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Animation;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
 using Holdout.Engine.Navigation;
@@ -10,6 +11,8 @@ using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Gui.TouchControls;
 using Holdout.Game.Match;
+using Holdout.Game.Modes;
+using Holdout.Game.Net;
 using Holdout.Game.Player;
 
 namespace Holdout.Game.App;
@@ -19,7 +22,8 @@ namespace Holdout.Game.App;
 /// at its head, walks over the navigation grid to one it cannot see, closes in with the blade when its guns are dry
 /// (with no zombie about, it faces the nearest team mate), reloads in quiet moments, switches weapon when one runs
 /// dry, repairs a broken barricade it stands at, and between waves buys ammunition and upgrades for the weapon in
-/// hand.
+/// hand. In the competitive modes it hunts the nearest enemy soldier instead (never a team mate), keeps moving while
+/// it shoots, asks to respawn when down and leaves from the end screen.
 /// </summary>
 public sealed class AutoplayBot : Behaviour, IInputDriver
 {
@@ -39,6 +43,12 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     public float talkPauseMin = 4f, talkPauseMax = 9f, talkMin = 1f, talkMax = 2f;
     /// <summary>Seconds without a clear line to its target before the bot walks to it over the navigation grid.</summary>
     public float huntAfter = 3f;
+    /// <summary>Seconds the bot looks at a competitive match's end screen before it leaves for the menu.</summary>
+    public float endScreenSeconds = 5f;
+    /// <summary>Ends the run once it has left a finished competitive match (a command-line online run).</summary>
+    public bool quitAfterMatch;
+    /// <summary>Seconds between the sidesteps it takes while fighting another soldier.</summary>
+    public const float StrafeSeconds = 1.3f;
 
     private PlayerRig? rig;
     private Transform? target;
@@ -56,13 +66,17 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private bool clickHeld;
     private Vector2 clickAt;
     private float nextClick;
+    private float endSeenAt = float.NaN;
+    private bool leftMatch;
     private float nextTalkChange;
     private bool talking;
 
     /// <summary>With --lobby, the way through the menu into an online room.</summary>
     public LobbyRoute? lobbyRoute;
 
-    private static readonly string[] ScreenButtons = { HouseAdScreen.SkipLabel, HouseAdScreen.CloseLabel, "OKAY" };
+    private static readonly string[] ScreenButtons = { HouseAdScreen.SkipLabel, HouseAdScreen.CloseLabel, "OKAY", SpawnLabel };
+    private static readonly string[] EndScreenButtons = { CompetitiveManager.MainMenuLabel };
+    public const string SpawnLabel = "SPAWN";
 
     public override void Awake() => SceneObject.DontDestroyOnLoad();
 
@@ -76,8 +90,20 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             target = null;
         }
         if (rig != null) rig.input.driver = this;
-        ClickThroughScreens();
         var lm = LevelManager.instance;
+        ClickThroughScreens();
+        if (lm is CompetitiveManager && lm.State == LevelState.End)
+        {
+            if (float.IsNaN(endSeenAt)) endSeenAt = Time.RealtimeSinceStartup;
+            leftMatch = true;
+        }
+        else if (lm != null) endSeenAt = float.NaN;
+        // Back in the menu after the match: a command-line run is over (the summary prints as it quits).
+        if (lm == null && leftMatch && quitAfterMatch)
+        {
+            leftMatch = false;
+            World.Quit();
+        }
         if (talks) Talk(lm);
         if (lm != null && lm.State == LevelState.BetweenWaves && Time.Now >= nextShop)
         {
@@ -146,7 +172,8 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         // Back off from a zombie at arm's length while still facing it: in co-op the waves are crowded.
         // With only a blade left it closes in to arm's length instead.
         bool blade = w is { IsMelee: true };
-        input.moveInput = hunting || wave && blade && range > MeleeReach && target != null ? new Vector2(0f, 1f)
+        if (lm is CompetitiveManager) input.moveInput = FightingSteps(hunting, blade, range);
+        else input.moveInput = hunting || wave && blade && range > MeleeReach && target != null ? new Vector2(0f, 1f)
             : wave && !blade && range < retreatDistance ? new Vector2(0f, -1f) : Vector2.Zero;
         bool quiet = range > 14f;
         input.reloadPress = w != null && w.ammo > 0 && w.bulletsLeft < w.bulletsPerClip * 0.35f && quiet && !input.fireHold;
@@ -162,6 +189,18 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         }
 
         Repair(lm, quiet);
+    }
+
+    /// <summary>
+    /// Against soldiers it never stands still: it walks to one it cannot see, closes in on a far one and otherwise
+    /// steps left and right while it shoots, so it is no easy mark.
+    /// </summary>
+    private static Vector2 FightingSteps(bool hunting, bool blade, float range)
+    {
+        if (hunting || blade && range > MeleeReach) return new Vector2(0f, 1f);
+        float side = (int)(Time.Now / StrafeSeconds) % 2 == 0 ? 1f : -1f;
+        float ahead = range > 18f ? 1f : range < 4f ? -0.5f : 0f;
+        return new Vector2(side, ahead);
     }
 
     /// <summary>
@@ -188,9 +227,11 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             nextClick = Time.RealtimeSinceStartup + 0.3f;
             return;
         }
-        for (int i = 0; i < ScreenButtons.Length; i++)
+        bool leaving = !float.IsNaN(endSeenAt) && Time.RealtimeSinceStartup - endSeenAt >= endScreenSeconds;
+        var labels = leaving ? EndScreenButtons : ScreenButtons;
+        for (int i = 0; i < labels.Length; i++)
         {
-            var r = World.Gui.FindWidget(ScreenButtons[i], WidgetKind.Button);
+            var r = World.Gui.FindWidget(labels[i], WidgetKind.Button);
             if (r == null) continue;
             clickAt = r.Value.Center;
             input.BotPointer = (clickAt, true);
@@ -203,6 +244,11 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private void FindTarget(PlayerRig r)
     {
         nextTargetSearch = Time.Now + 0.25f;
+        if (LevelManager.instance is CompetitiveManager match)
+        {
+            FindEnemySoldier(r, match);
+            return;
+        }
         var zombies = SceneObject.FindObjectsWithTag(Tags.Zombie);
         var from = r.body.Transform.Position;
         Transform? best = null;
@@ -223,6 +269,34 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             lastClearLine = Time.Now;
         }
         mate = best == null ? NearestMate(from) : null;
+    }
+
+    /// <summary>The nearest living soldier of another side (in Deathmatch every other soldier), the unshielded first.</summary>
+    private void FindEnemySoldier(PlayerRig r, CompetitiveManager match)
+    {
+        var from = r.body.Transform.Position;
+        Team own = PlayerManager.GetTeam(Session.Current.LocalActor);
+        bool everyone = match.gameMode == GameMode.Deathmatch;
+        Transform? best = null;
+        float bestD = float.MaxValue;
+        foreach (var soldier in SceneObject.FindObjectsOfType<NetworkSWAT>())
+        {
+            if (soldier.isMine || soldier.isDead || soldier.dying || soldier.t == null || !soldier.t.SceneObject.ActiveInHierarchy) continue;
+            int owner = soldier.ownerId;
+            if (PlayerManager.GetPlayer(owner) is not { alive: true } entry) continue;
+            if (!everyone && entry.team == own) continue;
+            float d = Vector3.DistanceSquared(soldier.t.Position, from);
+            // A soldier still shielded by his spawn protection takes no hits: any other comes first.
+            if (entry.isInvulnerable) d += 1e6f;
+            if (d < bestD) { bestD = d; best = soldier.t; }
+        }
+        if (best != target)
+        {
+            target = best;
+            targetHead = best?.GetChildByName(HumanoidBones.Spine2);
+            lastClearLine = Time.Now;
+        }
+        mate = null;
     }
 
     private static bool ClearLine(PlayerRig r, Vector3 point)

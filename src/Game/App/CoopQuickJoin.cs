@@ -9,8 +9,8 @@ using Microsoft.Extensions.Logging;
 namespace Holdout.Game.App;
 
 /// <summary>
-/// --coop ROOM: connect, join the Survival lobby, create the named co-op room on the chosen level (or join it when it
-/// exists) and go through loading into the match as the lobby's room-joined notification does.
+/// --coop ROOM and --online MODE ROOM: connect, join the mode's lobby, create the named room on the chosen level (or
+/// join it when it exists) and go through loading into the match as the lobby's room-joined notification does.
 /// </summary>
 public sealed class CoopQuickJoin : Behaviour
 {
@@ -20,6 +20,7 @@ public sealed class CoopQuickJoin : Behaviour
     private NetworkSystem network = null!;
     private string roomName = "";
     private int level;
+    private GameMode mode = GameMode.Survival;
     private string displayName = "";
     private int attempts;
 
@@ -39,11 +40,19 @@ public sealed class CoopQuickJoin : Behaviour
 
     /// <summary>Starts the quick join in <paramref name="world"/>; throws <see cref="LaunchException"/> on a bad room name or level.</summary>
     public static CoopQuickJoin Begin(World world, string room, int level, string? name)
+        => Begin(world, GameMode.Survival, room, level, name);
+
+    /// <summary>
+    /// Starts the quick join of a room of <paramref name="mode"/>; survival rooms are on levels 0 to 5, the others on
+    /// the competitive maps (6 and up). Throws <see cref="LaunchException"/> on a bad room name or level.
+    /// </summary>
+    public static CoopQuickJoin Begin(World world, GameMode mode, string room, int level, string? name)
     {
+        string option = mode == GameMode.Survival ? "--coop" : "--online";
         room = (room ?? "").Trim();
         if (room.Length == 0 || Encoding.UTF8.GetByteCount(room) > ProtocolLimits.MaxNameBytes)
-            throw new LaunchException($"--coop: a room name of 1 to {ProtocolLimits.MaxNameBytes} bytes is needed, not '{room}'.");
-        if (LaunchOptions.LevelError(level, GameMode.Survival) is string error) throw new LaunchException(error);
+            throw new LaunchException($"{option}: a room name of 1 to {ProtocolLimits.MaxNameBytes} bytes is needed, not '{room}'.");
+        if (LaunchOptions.LevelError(level, mode) is string error) throw new LaunchException(error);
         if (!world.Scenes.IsRegistered(Strings.AsyncLevel + level))
             throw new LaunchException($"--level: level {level} is not built into this copy.");
         world.MakeCurrent();
@@ -52,6 +61,7 @@ public sealed class CoopQuickJoin : Behaviour
         var join = obj.AddComponent<CoopQuickJoin>();
         join.roomName = room;
         join.level = level;
+        join.mode = mode;
         string chosen = string.IsNullOrWhiteSpace(name) ? world.Prefs.GetString(Strings.PlayerName, "Player") : name;
         join.displayName = LobbyFlow.DisplayName(chosen);
         join.Connect();
@@ -91,13 +101,13 @@ public sealed class CoopQuickJoin : Behaviour
     {
         network.Client.SetNickName(displayName);
         State = Stage.JoiningLobby;
-        network.Client.JoinLobby(LobbyFlow.LobbyName(GameMode.Survival));
+        network.Client.JoinLobby(LobbyFlow.LobbyName(mode));
     }
 
     private void OnJoinedLobby(string lobby)
     {
         if (State != Stage.JoiningLobby) return;
-        LobbyFlow.WriteMatchPrefs(World, GameMode.Survival, level);
+        LobbyFlow.WriteMatchPrefs(World, mode, level);
         CreateRoom();
     }
 
@@ -105,7 +115,7 @@ public sealed class CoopQuickJoin : Behaviour
     {
         State = Stage.EnteringRoom;
         attempts++;
-        network.Client.CreateRoom(roomName, LobbyFlow.RoomOptionsFor(GameMode.Survival, level));
+        network.Client.CreateRoom(roomName, LobbyFlow.RoomOptionsFor(mode, level));
     }
 
     private void JoinRoom()
@@ -137,7 +147,7 @@ public sealed class CoopQuickJoin : Behaviour
             level = l;
             World.Prefs.SetInt(Strings.LevelToBeLoaded, l);
         }
-        log.LogInformation("In co-op room '{Room}' on level {Level} as participant {Actor}", roomName, level, network.Client.LocalActor);
+        log.LogInformation("In {Mode} room '{Room}' on level {Level} as participant {Actor}", mode, roomName, level, network.Client.LocalActor);
         Unsubscribe();
         LobbyFlow.OnRoomJoined(World, network.Client);
         SceneObject.Destroy();
@@ -154,7 +164,7 @@ public sealed class CoopQuickJoin : Behaviour
     {
         if (State == Stage.Failed) return;
         State = Stage.Failed;
-        log.LogError("Co-op quick join of '{Room}' stopped: {Why}", roomName, why);
+        log.LogError("Quick join of {Mode} room '{Room}' stopped: {Why}", mode, roomName, why);
         Unsubscribe();
         // A command-line join that cannot happen ends the run with a clear code instead of idling.
         World.Quit(FailedExitCode);

@@ -19,31 +19,56 @@ public static class GameHost
         using var world = new World(platform, options.DataDir, options.Seed);
         TextResources.AddAssembly(typeof(GameHost).Assembly);
         GameScenes.RegisterAll(world);
+        // Straight into a level (or a tool) there is no menu to set the target; the intro lowers it for itself.
+        Frontend.FrameRateLimit.ApplyPlay();
+        // Screenshots work in every scene, a level started with --level included.
+        Frontend.ScreenshotManager.Ensure();
+        if (options.MatchSeconds is float seconds)
+        {
+            world.MakeCurrent();
+            Modes.MatchLength.Shorten(seconds);
+        }
         Frontend.NotificationManager.LaunchIdentifier = Frontend.NotificationLaunch.Parse(options.Notification);
         if (options.MicFile != null) AddFileMicrophone(world, options.MicFile);
         if (options.Server != null && !NetworkSettings.TrySetServer(options.Server, out var error)) throw new LaunchException("--server: " + error);
         if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
+        else if (options.BakeRadarMaps != null) Holdout.Game.Tools.RadarMapBaker.Begin(world, options.BakeRadarMaps);
         else if (options.BakeWeaponPictures != null) Holdout.Game.Tools.WeaponPictureBaker.Begin(world, options.BakeWeaponPictures);
         else if (options.ScreenTour != null) Holdout.Game.Tools.ScreenTour.Begin(world, options.ScreenTour);
         else if (options.LookTour != null) Holdout.Game.Tools.LookTour.Begin(world, options.LookTour);
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
+        else if (options.OnlineMode is { } mode && options.OnlineRoom != null)
+            CoopQuickJoin.Begin(world, mode, options.OnlineRoom, options.Level ?? (mode == GameMode.Survival ? 0 : Content.Levels.LevelCatalog.SurvivalCount), options.Name);
         else if (options.Lobby != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
-        if (options.ScreenshotAt is float at && options.ScreenshotPath != null)
+        if (options.Screenshots.Count > 0)
         {
             var shot = new SceneObject("Screenshot");
             shot.DontDestroyOnLoad();
-            var s = shot.AddComponent<ScreenshotAtTime>();
-            s.at = at;
-            s.path = options.ScreenshotPath;
+            foreach (var request in options.Screenshots)
+            {
+                var s = shot.AddComponent<ScreenshotAtTime>();
+                s.at = request.At;
+                s.path = request.Path;
+            }
+        }
+        if (options.ScreenshotEvery is float every && options.ScreenshotFolder != null)
+        {
+            Directory.CreateDirectory(options.ScreenshotFolder);
+            var series = new SceneObject("Screenshots");
+            series.DontDestroyOnLoad();
+            var s = series.AddComponent<ScreenshotAtTime>();
+            s.at = every;
+            s.every = every;
+            s.path = options.ScreenshotFolder;
         }
         if (options.Bench == "play") AutoplayBench.Install(world);
         if (options.Bench != null) return RunBench(world, options);
 
         int frames = 0;
         // A headless player online keeps to real time: the room service, its peers and timeouts live in seconds, not frames.
-        var pace = options.Headless && (options.Coop != null || options.Server != null || options.Lobby != null) && platform is NullPlatform np
+        var pace = options.Headless && options.IsOnline && platform is NullPlatform np
             ? Stopwatch.StartNew() : null;
         double step = (platform as NullPlatform)?.SteppedClock.Step ?? 0;
         while (!world.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
@@ -92,7 +117,7 @@ public static class GameHost
     private static IPlatform CreatePlatform(LaunchOptions options)
     {
         if (options.Headless) return new NullPlatform(options.WindowWidth, options.WindowHeight);
-        if (WindowFactory == null) throw new InvalidOperationException("This build has no window backend; run with --headless.");
+        if (WindowFactory == null) throw new LaunchException("This build has no window backend: start with --headless.");
         return WindowFactory(options);
     }
 

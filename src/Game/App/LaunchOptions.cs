@@ -14,12 +14,19 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
     public bool Summary { get; init; }
-    public float? ScreenshotAt { get; init; }
-    public string? ScreenshotPath { get; init; }
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = Array.Empty<ScreenshotRequest>();
+    /// <summary>A series of pictures: one every this many seconds into the folder <see cref="ScreenshotFolder"/>.</summary>
+    public float? ScreenshotEvery { get; init; }
+    public string? ScreenshotFolder { get; init; }
     public string? Server { get; init; }
     /// <summary>Quick join: create or join the co-op room of this name.</summary>
     public string? Coop { get; init; }
     public string? Name { get; init; }
+    /// <summary>Quick join of a room in any mode's lobby (--online MODE ROOM); --coop ROOM is Survival's short form.</summary>
+    public Foundation.GameMode? OnlineMode { get; init; }
+    public string? OnlineRoom { get; init; }
+    /// <summary>Developer switch: competitive matches last this many seconds instead of the mode's own length.</summary>
+    public float? MatchSeconds { get; init; }
     /// <summary>With --autoplay: the bot goes through the menu into a room of this mode's lobby.</summary>
     public Foundation.GameMode? Lobby { get; init; }
     public string? Bench { get; init; }
@@ -28,6 +35,8 @@ public sealed record LaunchOptions
     public string? BakeThumbnails { get; init; }
     /// <summary>Folder to write the in-level shop's weapon pictures into (developer tool).</summary>
     public string? BakeWeaponPictures { get; init; }
+    /// <summary>Folder to write the radar's top-down level pictures into (developer tool).</summary>
+    public string? BakeRadarMaps { get; init; }
     /// <summary>Folder to write the screen tour's pictures into (developer tool).</summary>
     public string? ScreenTour { get; init; }
     public string? LookTour { get; init; }
@@ -35,6 +44,8 @@ public sealed record LaunchOptions
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }
 
+    /// <summary>Whether the run plays online (pacing, the bot's leaving at the end of a match).</summary>
+    public bool IsOnline => Coop != null || OnlineRoom != null || Server != null || Lobby != null;
     /// <summary>A WAV file added as a microphone that plays it in a loop.</summary>
     public string? MicFile { get; init; }
 
@@ -60,6 +71,51 @@ public sealed record LaunchOptions
             ? Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".local", "share")
             : xdg;
         return Path.Combine(baseDir, "holdout");
+    }
+
+    /// <summary>
+    /// Reads the values of every --screenshot-at as SECONDS PATH pairs; false with a message naming the fault for an
+    /// odd count, a time that is not a number of seconds, an empty path, a path given twice or a missing folder.
+    /// </summary>
+    public static bool TryParseScreenshots(IReadOnlyList<string> values, out List<ScreenshotRequest> shots, out string error)
+    {
+        shots = new List<ScreenshotRequest>();
+        error = "";
+        if (values.Count % 2 != 0)
+        {
+            error = $"--screenshot-at: takes SECONDS PATH pairs, but got {values.Count} values ('{string.Join(" ", values)}').";
+            return false;
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < values.Count; i += 2)
+        {
+            string time = values[i], path = values[i + 1];
+            if (!float.TryParse(time, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float at)
+                || !float.IsFinite(at) || at < 0)
+            {
+                error = $"--screenshot-at: '{time}' is not a number of seconds (pair {i / 2 + 1}).";
+                return false;
+            }
+            if (string.IsNullOrWhiteSpace(path))
+            {
+                error = $"--screenshot-at: pair {i / 2 + 1} has an empty path.";
+                return false;
+            }
+            string full = Path.GetFullPath(path);
+            if (!seen.Add(full))
+            {
+                error = $"--screenshot-at: '{path}' is given twice; each screenshot needs its own file.";
+                return false;
+            }
+            string? folder = Path.GetDirectoryName(full);
+            if (folder != null && !Directory.Exists(folder))
+            {
+                error = $"--screenshot-at: the folder of '{path}' does not exist.";
+                return false;
+            }
+            shots.Add(new ScreenshotRequest(at, path));
+        }
+        return true;
     }
 
     /// <summary>

@@ -12,7 +12,9 @@ namespace Holdout.Game.App;
 /// <summary>
 /// Keeps the figures of a run (highest wave, kills, deaths, money earned, frames, mean frame time) across level
 /// loads and prints them as one JSON line when the game quits, with the run's <see cref="ReplayHash"/> in hex so
-/// two runs of the same seed, level and frame count can be compared.
+/// two runs of the same seed, level and frame count can be compared. A run that played a competitive match adds
+/// its own participant number and team and the winner (a participant number, a team or "draw"); its kills and
+/// deaths are then the roster's.
 /// </summary>
 public sealed class PlaySummary : Behaviour
 {
@@ -28,6 +30,14 @@ public sealed class PlaySummary : Behaviour
     public GameMode? mode;
     public string? room;
     public int? level;
+    /// <summary>The last match was competitive: the line carries the fields below.</summary>
+    public bool competitive;
+    public int player;
+    public Team team;
+    /// <summary>The winner's participant number, or the winning team's name, or "draw"; empty while the match runs.</summary>
+    public string winner = "";
+    private int rosterKills;
+    private int rosterDeaths;
 
     private readonly Stopwatch wall = new();
     private ReplayHash replay = null!;
@@ -65,6 +75,23 @@ public sealed class PlaySummary : Behaviour
         bool down = lm.playerState is PlayerState.Dying or PlayerState.Dead;
         if (down && !wasDown) deaths++;
         wasDown = down;
+        if (lm is CompetitiveManager c) TakeCompetitive(c);
+    }
+
+    private void TakeCompetitive(CompetitiveManager c)
+    {
+        if (c.State == LevelState.None) return;
+        competitive = true;
+        player = Session.Current.LocalActor;
+        var own = PlayerManager.GetPlayer(player);
+        if (own == null) return;
+        team = own.team;
+        rosterKills = own.kills;
+        rosterDeaths = own.deaths;
+        if (c.State != LevelState.End) winner = "";
+        else if (winner.Length > 0) return;
+        else if (c.gameMode == GameMode.Deathmatch) winner = c.winningPlayer is int w ? w.ToString(CultureInfo.InvariantCulture) : "";
+        else winner = c.winningTeam == Team.None ? "draw" : c.winningTeam.ToString();
     }
 
     private void NoteMatch()
@@ -80,8 +107,12 @@ public sealed class PlaySummary : Behaviour
         string modeText = mode == null ? "null" : JsonSerializer.Serialize(mode.Value.ToString());
         string roomText = room == null ? "null" : JsonSerializer.Serialize(room);
         string levelText = level == null ? "null" : level.Value.ToString(CultureInfo.InvariantCulture);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"wave\":{wave},\"kills\":{kills + matchKills},\"deaths\":{deaths},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\",\"mode\":{modeText},\"room\":{roomText},\"level\":{levelText}}}");
+        int k = competitive ? rosterKills : kills + matchKills, d = competitive ? rosterDeaths : deaths;
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"{{\"wave\":{wave},\"kills\":{k},\"deaths\":{d},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\",\"mode\":{modeText},\"room\":{roomText},\"level\":{levelText}");
+        if (!competitive) return line + "}";
+        string won = winner.Length == 0 ? "null" : int.TryParse(winner, out _) ? winner : JsonSerializer.Serialize(winner);
+        return string.Create(CultureInfo.InvariantCulture, $"{line},\"player\":{player},\"team\":\"{team}\",\"winner\":{won}}}");
     }
 
     public override void OnApplicationQuit()

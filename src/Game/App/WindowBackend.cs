@@ -10,15 +10,32 @@ public static class WindowBackend
     {
         GameHost.WindowFactory = static options =>
         {
-            var platform = new RaylibPlatform(new RaylibPlatformOptions
+            RaylibPlatform platform;
+            try
             {
-                Width = options.WindowWidth,
-                Height = options.WindowHeight,
-                // Benchmarks measure the renderer uncapped; play is held to a steady rate.
-                TargetFps = options.Bench != null ? 0 : 144,
-            });
+                platform = Open(options);
+            }
+            catch (WindowUnavailableException e)
+            {
+                throw new LaunchException(e.Message);
+            }
+            catch (DllNotFoundException e)
+            {
+                throw new LaunchException("The window backend could not be loaded (" + e.Message + "). "
+                    + "Install the OpenGL and X11 libraries (Debian: libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1), or start with --headless.");
+            }
             platform.Audio = new RaylibAudioBackend();
             return platform;
         };
     }
+
+    private static RaylibPlatform Open(LaunchOptions options)
+        => new(new RaylibPlatformOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            // Benchmarks measure the renderer uncapped; play follows the scenes' targets and the player's limit.
+            TargetFps = 60,
+            Uncapped = options.Bench != null,
+        });
 }

@@ -3,6 +3,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scenes;
 using Holdout.Engine.Storage;
+using Holdout.Game.Actors.Soldier;
 
 namespace Holdout.Game.Environment;
 
@@ -11,7 +12,7 @@ namespace Holdout.Game.Environment;
 /// level's light grid at its position and writes the result into the tint of every affected material.
 /// The grid is parsed once per level and shared by every light bulb of the world.
 /// </summary>
-public sealed class LightBulbs : Behaviour
+public sealed class LightBulbs : Behaviour, IAffectedMaterialsOwner
 {
     private static readonly WorldStatic<LightGrid> grid = new();
     private static readonly WorldStatic<string> loadedName = new();
@@ -24,6 +25,16 @@ public sealed class LightBulbs : Behaviour
     private readonly HashSet<Material> ownMaterials = new();
     private readonly List<MeshRenderer> scratch = new();
     private Transform? myTransform;
+
+    /// <summary>Puts a light bulb on <paramref name="on"/> that tints everything under <paramref name="affected"/>, sampled at <paramref name="offset"/> above it.</summary>
+    public static LightBulbs Attach(SceneObject on, SceneObject affected, Vector3 offset)
+    {
+        var bulb = on.AddComponent<LightBulbs>();
+        bulb.affectedObjects.Add(affected);
+        bulb.offset = offset;
+        bulb.GetAffectedMaterials();
+        return bulb;
+    }
 
     /// <summary>The light grid of this world's level, or null before any was loaded.</summary>
     public static LightGrid? lights => grid.Value;

@@ -68,11 +68,14 @@ public static class Layers
     /// <summary>The main camera sees all but the first-person models, which the weapon camera draws on top.</summary>
     public const int MainCameraCullingMask = ~FirstPersonWeaponMask;
 
-    /// <summary>Pairs of layers that never collide while a player is in the level.</summary>
+    /// <summary>
+    /// Pairs of layers that never collide while a player is in the level. The player's body still meets the level's
+    /// trigger zones (repair, crush; on IgnoreRaycast so shots pass them): it walks through that layer by its own mask.
+    /// </summary>
     public static readonly (int, int)[] PlayerLevelIgnoredPairs =
     {
         (Avatar, Barricade), (Barricade, Barricade), (Avatar, FallingProp), (FallingProp, ZombieBodyPart),
-        (PlayerBody, IgnoreRaycast), (PlayerBody, ZombieBodyPart), (PlayerBody, Barricade), (PlayerBody, Avatar),
+        (PlayerBody, ZombieBodyPart), (PlayerBody, Barricade), (PlayerBody, Avatar),
         (PlayerBody, Climbable), (PlayerBody, FallingProp),
     };
 

@@ -106,6 +106,7 @@ public sealed class IntroAnimation : Behaviour, IGUI
         }
         int w = World.Platform.ScreenWidth, h = World.Platform.ScreenHeight;
         screenSize = new Vector2(w, h);
+        FrameRateLimit.ApplyIntro();
         scene?.SetActive(true);
 
         titleTextStyle = new GuiStyle

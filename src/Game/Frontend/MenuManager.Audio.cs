@@ -25,6 +25,8 @@ public sealed partial class MenuManager
         musicAS.Loop = true;
         musicAS.Volume = 0.7f;
         musicAS.Clip = MusicSynth.Menu;
+        // Music has its own switch: sound effects off must not silence music the player turned on.
+        musicAS.IgnoreListenerPause = true;
         for (int i = 0; i < GroanPositions.Length; i++)
         {
             var obj = new SceneObject("Zombie Ambience " + i, Transform);
@@ -49,6 +51,8 @@ public sealed partial class MenuManager
         CreateAudio();
         ApplyMusic(PlayerPrefs.GetInt(Strings.IsMusicOn, 1) != 0);
         bool sound = PlayerPrefs.GetInt(Strings.IsSoundOn, 1) != 0;
+        // The intro paused everything for sound off; the menu follows the switch as it stands now.
+        AudioListener.Pause = !sound;
         if (!sound) ApplySoundToAmbience(false);
         else foreach (var s in zombieAS) if (!s.IsPlaying) { s.Volume = 1f; Resume(s); }
     }

@@ -1,3 +1,4 @@
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
 using Holdout.Engine.Input;
@@ -80,6 +81,7 @@ public sealed partial class MenuManager
         {
             isSoundOnPrev = isSoundOn;
             ApplySoundToAmbience(isSoundOn);
+            AudioListener.Pause = !isSoundOn;
             PlayerPrefs.SetInt(Strings.IsSoundOn, isSoundOn ? 1 : 0);
         }
         isMusicOn = EngineGui.Toggle(OptionBox(6), isMusicOnPrev, isMusicOnPrev ? Tick : NoTick);
@@ -108,7 +110,19 @@ public sealed partial class MenuManager
             World.RenderSettings.Quality = (QualityLevel)graphicsSetting;
             graphicsSettingPrev = graphicsSetting;
         }
+
+        DGUI.Label(4, 15.5f, 14, 2, "FRAME RATE", row, DGUI.HAlign.LEFT);
+        frameRateContents ??= new GuiContent[] { new(FrameRateLimit.Labels[0]), new(FrameRateLimit.Labels[1]), new(FrameRateLimit.Labels[2]), new(FrameRateLimit.Labels[3]) };
+        frameRateSetting = EngineGui.SelectionGrid(DGUI.Rect(21, 15.5f, 16, 2), frameRateSettingPrev, frameRateContents, FrameRateLimit.Settings);
+        if (frameRateSetting != frameRateSettingPrev)
+        {
+            PlayerPrefs.SetInt(Strings.FrameRateLimit, frameRateSetting);
+            FrameRateLimit.ApplyPlay();
+            frameRateSettingPrev = frameRateSetting;
+        }
     }
+
+    private GuiContent[]? frameRateContents;
 
     // The slider value, shown beside it; cached so a still slider builds no string.
     private float shownSensitivity = float.NaN;

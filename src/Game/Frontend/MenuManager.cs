@@ -26,6 +26,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
     public MenuState menuState;
     public GameMode gameMode;
     public int experiencePoints;
+    public int frameRateSetting, frameRateSettingPrev;
     public bool isSoundOn, isSoundOnPrev, isMusicOn, isMusicOnPrev, isJoystickOn, isJoystickOnPrev;
     public float sensitivity;
     public int graphicsSetting, graphicsSettingPrev;
@@ -57,6 +58,8 @@ public sealed partial class MenuManager : Behaviour, IGUI
         }
         else menuState = MenuState.Menu;
         shopContent = new GuiContent("WEAPONS & EXTRAS", GuiArt.ShopIcon);
+        FrameRateLimit.ApplyPlay();
+        frameRateSetting = frameRateSettingPrev = FrameRateLimit.Setting;
         DGUI.CalculateSizes();
         joystickDirectionsLabel = DGUI.Rect(4, 2, 32, 16);
 

@@ -133,6 +133,7 @@ public sealed class NotificationManager : Behaviour, IGUI
         {
             coinToGive = coins;
             isRewardAvailable = true;
+            GUIDrawer.Modal = this;
             PlayerPrefs.SetInt(Strings.Coins, (int)Math.Min(int.MaxValue, (long)PlayerPrefs.GetInt(Strings.Coins, Constants.StartingCoins) + coins));
         }
         PlayerPrefs.SetInt(Strings.LastNotification, number);
@@ -149,8 +150,13 @@ public sealed class NotificationManager : Behaviour, IGUI
 
     public override void LateUpdate()
     {
-        // The window is drawn last of all: screens that registered after us go underneath.
-        if (!isRewardAvailable) return;
+        // The window is drawn last of all and takes the pointer: screens that registered after us go underneath.
+        if (!isRewardAvailable)
+        {
+            if (GUIDrawer.Modal == this) GUIDrawer.Modal = null;
+            return;
+        }
+        GUIDrawer.Modal = this;
         var list = GUIDrawer.drawable;
         if (list.Count > 0 && list[^1] != this)
         {
@@ -184,6 +190,7 @@ public sealed class NotificationManager : Behaviour, IGUI
         {
             isRewardAvailable = false;
             coinToGive = -1;
+            GUIDrawer.Modal = null;
         }
     }
 }

@@ -6,8 +6,9 @@ using Holdout.Engine.Storage;
 namespace Holdout.Game.Frontend;
 
 /// <summary>
-/// Saves a numbered PNG of the whole frame on the secondary mouse button, one folder per screen resolution
-/// (store images come in several sizes and each series must stay apart). One per world, alive across scenes.
+/// Saves a numbered PNG of the whole frame on F12 anywhere, and on the secondary mouse button in the menus (in a
+/// level that button aims). One folder per screen resolution beside the data folder (store images come in several
+/// sizes and each series must stay apart). One per world, alive across scenes, created when the game starts.
 /// </summary>
 public sealed class ScreenshotManager : Behaviour
 {
@@ -26,7 +27,9 @@ public sealed class ScreenshotManager : Behaviour
     /// <summary>Writes the frame to a path; the platform's screenshot unless a test puts in its own.</summary>
     internal Func<string, bool>? saveOverride;
 
-    /// <summary>Creates the manager once per world (the intro and the menu call it).</summary>
+    public const Key CaptureKey = Key.F12;
+
+    /// <summary>Creates the manager once per world (at start-up; the intro and the menu call it too).</summary>
     public static void Ensure()
     {
         if (me == null) new SceneObject("ScreenshotManager").AddComponent<ScreenshotManager>();
@@ -55,12 +58,17 @@ public sealed class ScreenshotManager : Behaviour
 
     public override void Update()
     {
-        if (Input.GetMouseButtonDown(1)) StartRoutine(Capture());
+        bool inMenus = Holdout.Game.Match.LevelManager.instance == null;
+        if (Input.GetKeyDown(CaptureKey) || inMenus && Input.GetMouseButtonDown(1)) StartRoutine(Capture());
     }
 
-    /// <summary>The folder for a resolution, e.g. …/Screenshots/Res1920x1080 in the data folder.</summary>
+    /// <summary>The folder for a resolution beside the data folder, e.g. …/share/Screenshots/Res1920x1080 next to …/share/holdout.</summary>
     public static string FolderFor(string dataPath, int width, int height)
-        => Path.Combine(dataPath, FolderName, "Res" + width + "x" + height);
+    {
+        string data = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataPath));
+        string parent = Path.GetDirectoryName(data) ?? data;
+        return Path.Combine(parent, FolderName, "Res" + width + "x" + height);
+    }
 
     public static string FileName(int number) => "S" + number + ".png";
 
@@ -68,6 +76,11 @@ public sealed class ScreenshotManager : Behaviour
     {
         // After rendering, so the GUI is in the picture too.
         yield return Wait.EndOfFrame;
+        if (saveOverride == null && World.Platform.IsHeadless)
+        {
+            Log.Warning("Screenshot not taken: this backend renders nothing.");
+            yield break;
+        }
         string folder = FolderFor(World.DataPath, World.Platform.ScreenWidth, World.Platform.ScreenHeight);
         int number = Math.Max(1, PlayerPrefs.GetInt(NextIdKey, 1));
         string name = FileName(number);

@@ -17,6 +17,7 @@ public sealed class GUIDrawer : Behaviour
         public int width;
         public int height;
         public readonly List<IGUI> walkCopy = new();
+        public IGUI? modal;
     }
 
     private static readonly WorldStatic<Registry> registry = new();
@@ -52,7 +53,22 @@ public sealed class GUIDrawer : Behaviour
         R.drawable.Add(gui);
     }
 
-    public static void Unregister(IGUI gui) => R.drawable.Remove(gui);
+    public static void Unregister(IGUI gui)
+    {
+        var r = R;
+        r.drawable.Remove(gui);
+        if (r.modal == gui) r.modal = null;
+    }
+
+    /// <summary>
+    /// A window that takes the pointer while it is shown: every screen drawn before it still draws but no click
+    /// reaches it. Null when no such window is up.
+    /// </summary>
+    public static IGUI? Modal
+    {
+        get => R.modal;
+        set => R.modal = value;
+    }
 
     public override void OnGui()
     {
@@ -67,10 +83,13 @@ public sealed class GUIDrawer : Behaviour
         // Walk a copy: a screen may register or remove itself while drawing.
         r.walkCopy.Clear();
         r.walkCopy.AddRange(r.drawable);
-        foreach (var client in r.walkCopy)
+        int modalAt = r.modal != null ? r.walkCopy.IndexOf(r.modal) : -1;
+        for (int i = 0; i < r.walkCopy.Count; i++)
         {
             EngineGui.Matrix = Matrix4x4.Identity;
-            client.OnDGUI();
+            EngineGui.PointerBlocked = i < modalAt;
+            r.walkCopy[i].OnDGUI();
         }
+        EngineGui.PointerBlocked = false;
     }
 }

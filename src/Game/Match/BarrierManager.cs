@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Xml;
 using Holdout.Engine.Core;
-using Holdout.Engine.Input;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Xml;
 using Holdout.Game.Foundation;
@@ -24,6 +23,13 @@ public sealed class BarrierManager : Behaviour
     public const float MaxHealth = 100f;
     public const float PlankKick = 5f;
     public const float PlankSpin = 5f;
+    /// <summary>
+    /// How far from the repair zone the master still takes another participant's repair: his pose arrives ten
+    /// times a second and is smoothed, so the master's copy of him trails a little.
+    /// </summary>
+    public const float RepairReach = 1.5f;
+    /// <summary>Share of the honest time per plank a repairer's requests may come apart (delivery bunches them).</summary>
+    public const float RepairIntervalSlack = 0.5f;
     /// <summary>Barricade data is one health value; anything longer is refused unread.</summary>
     public const int MaxDataChars = 4096;
 
@@ -44,6 +50,9 @@ public sealed class BarrierManager : Behaviour
     public string? targetClipToPlay;
 
     private OnScreenControl? repairControl;
+    private Collider? repairZone;
+    /// <summary>Real time of the last plank each other participant had put back here (master only).</summary>
+    private Dictionary<int, float>? lastRepairBy;
 
     public float Health => barrierHealth;
 
@@ -63,6 +72,16 @@ public sealed class BarrierManager : Behaviour
             var collider = plank.GetComponent<Collider>();
             if (collider != null) collider.Enabled = true;
         }
+        repairZone = FindRepairZone();
+    }
+
+    private Collider? FindRepairZone()
+    {
+        var zones = new List<TriggerManager>();
+        SceneObject.GetComponentsInChildren(zones, includeInactive: true);
+        foreach (var z in zones)
+            if (z.triggerType == TriggerType.Repair && z.barrierManager == this) return z.GetComponent<Collider>();
+        return null;
     }
 
     public override void OnEnable()
@@ -82,11 +101,62 @@ public sealed class BarrierManager : Behaviour
 
     public override void Update()
     {
-        if (Input.GetJoystickButtonDown(Constants.JKeyRepair)) OnRepairPressed();
-        if (Input.GetJoystickButtonUp(Constants.JKeyRepair)) OnRepairReleased();
         if (!isRepairing) return;
         if (SetBarrierHealth(MathF.Min(MaxHealth, MathF.Max(0f, barrierHealth + Time.DeltaTime * Constants.RepairSpeed)), false))
-            LevelManager.instance?.ScoreUpdate(Constants.BarrierRepairScore, 0);
+            PlankPutBack();
+    }
+
+    /// <summary>
+    /// The local player nailed a plank back. The match runs on the master's copy: there it counts and pays at once;
+    /// elsewhere it is a request to the master, which puts the plank back for everyone and pays when it applies it.
+    /// </summary>
+    private void PlankPutBack()
+    {
+        var lm = LevelManager.instance;
+        if (lm == null) return;
+        if (lm.IsMasterClient()) lm.ScoreUpdate(Constants.BarrierRepairScore, 0);
+        else lm.RequestBarrierRepair(barrierId);
+    }
+
+    /// <summary>
+    /// On the master: another participant asks to put a plank back. Taken only from a living repairer standing at
+    /// this barricade by the master's copy of him, with a plank down, and no faster than planks can be nailed.
+    /// </summary>
+    public BarrierRepairVerdict ApplyRepairRequest(int repairer, bool alive, Vector3? position, float now)
+    {
+        if (!alive) return BarrierRepairVerdict.NotAlive;
+        if (position is not Vector3 p || !InRepairReach(p)) return BarrierRepairVerdict.TooFar;
+        if (barrierIndex < 0) return BarrierRepairVerdict.NothingDown;
+        lastRepairBy ??= new Dictionary<int, float>();
+        float interval = PlankValue / Constants.RepairSpeed * RepairIntervalSlack;
+        if (lastRepairBy.TryGetValue(repairer, out var last) && now - last < interval) return BarrierRepairVerdict.TooSoon;
+        // Exactly one plank more than stand now: the health where that plank goes up.
+        int target = StandingPlanks + 1;
+        float health = target >= barriers.Count ? MaxHealth : target * PlankValue;
+        if (!SetBarrierHealth(MathF.Max(health, barrierHealth), false)) return BarrierRepairVerdict.NothingDown;
+        lastRepairBy[repairer] = now;
+        return BarrierRepairVerdict.Applied;
+    }
+
+    private bool InRepairReach(Vector3 p)
+    {
+        var zone = repairZone ??= FindRepairZone();
+        // A barricade built without its zone: near the barricade itself will do.
+        if (zone == null) return Vector3.Distance(p, Transform.Position) <= RepairReach * 2f;
+        return Vector3.Distance(zone.ClosestPoint(p), p) <= RepairReach;
+    }
+
+    /// <summary>
+    /// After a repair the planks on screen match the health again: while repairing, a blow or the master's value
+    /// may have left more standing (or fewer) than the health says.
+    /// </summary>
+    private void MatchPlanksToHealth()
+    {
+        float b = barrierHealth / PlankValue;
+        int most = Math.Min(barriers.Count, (int)MathF.Ceiling(b - 1e-4f));
+        int least = Math.Min(barriers.Count, (int)MathF.Floor(b + 1e-4f));
+        while (StandingPlanks > most && isBreakable) RemoveBarrier();
+        while (StandingPlanks < least && barrierIndex >= 0) RestoreBarrier();
     }
 
     /// <summary>Press of the repair control: only in the zone, with a plank down, and not already repairing.</summary>
@@ -135,6 +205,7 @@ public sealed class BarrierManager : Behaviour
     public void ToggleRepair(bool isOn)
     {
         isRepairing = isOn;
+        if (!isOn) MatchPlanksToHealth();
         var lm = LevelManager.instance;
         if (lm != null) lm.isRepairing = isOn;
         FPSPlayer.me?.ToggleRepairSound(isOn);

@@ -44,8 +44,6 @@ public sealed class GameLogManager : Behaviour, IGUI
     public string gameLogText = "";
     /// <summary>Game time of the last line added or removed.</summary>
     public float lastDeleted;
-    /// <summary>Whether the in-level shop is open (set by whoever owns the shop); the log hides meanwhile.</summary>
-    public Func<bool>? isShopOpen;
 
     // The label's content is remade only when the text changes, not every pass.
     private string? drawnText;
@@ -166,11 +164,10 @@ public sealed class GameLogManager : Behaviour, IGUI
     /// <summary>Hidden, not cleared, while the match is over or paused or the shop is open.</summary>
     private bool IsShown()
     {
-        if (isShopOpen != null && isShopOpen()) return false;
         var match = LevelManager.instance;
         if (match == null) return true;
         var state = match.State;
-        return state != LevelState.End && state != LevelState.Paused && !match.isPaused;
+        return state != LevelState.End && state != LevelState.Paused && !match.isPaused && !match.IsShopOpen();
     }
 
     private static GuiStyle LogStyle(GuiSkin s)

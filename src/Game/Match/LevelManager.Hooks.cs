@@ -94,7 +94,11 @@ public partial class LevelManager
             }
         }
         if (fpsPlayer != null && outfit >= 0 && outfit < outfits.Count)
+        {
             foreach (var arm in fpsPlayer.arms) arm.Material = outfits[outfit];
+            // The light bulb over the hands tints the new sleeves too.
+            if (fpsPlayer.arms.Count > 0) fpsPlayer.arms[0].SceneObject.GetComponentInParent<Holdout.Game.Actors.Soldier.IAffectedMaterialsOwner>()?.GetAffectedMaterials();
+        }
         UpdateButtons();
     }
 }

@@ -196,7 +196,8 @@ public partial class LevelManager
         if (player != null) network?.SendThroughViewToOthers(player, "ToggleBody", true, player.Transform.Position);
     }
 
-    public void ReviveLate() => RevivePlayer(false);
+    /// <summary>The delayed revive of "SPAWN": only for a player still down (a second press, or the match's end, leaves him be).</summary>
+    public void ReviveLate() { if (playerState == PlayerState.Dead) RevivePlayer(false); }
 
     public void UseInstantRevive()
     {

@@ -171,6 +171,29 @@ public partial class LevelManager : Behaviour, IGUI
         SyncRoomProperty(RoomParams.barrier1 + (id - 1), health);
     }
 
+    /// <summary>A participant that is not the master nailed a plank back on its copy: the master decides ("RepairBarrier").</summary>
+    public void RequestBarrierRepair(int barrierId)
+    {
+        if (isSinglePlayer) return;
+        int m = master;
+        if (m != 0 && session.HasPlayer(m)) session.SendTo(m, "RepairBarrier", barrierId);
+    }
+
+    /// <summary>
+    /// "RepairBarrier" on the master: puts the plank back for everyone and pays the repairer its score, once per
+    /// plank. A request that is not taken sends the repairer the master's health, so his copy follows it again.
+    /// </summary>
+    public BarrierRepairVerdict ReceiveBarrierRepair(int barrierId, int repairer, bool alive, System.Numerics.Vector3? position)
+    {
+        if (isSinglePlayer || !IsMasterClient()) return BarrierRepairVerdict.NotMaster;
+        var barrier = BarrierManager.GetBarrierById(barrierManagers, barrierId);
+        if (barrier == null || barrierId < 1 || barrierId > 4) return BarrierRepairVerdict.NoSuchBarricade;
+        var verdict = barrier.ApplyRepairRequest(repairer, alive, position, realTime);
+        if (verdict == BarrierRepairVerdict.Applied) session.SendTo(repairer, "ScoreUpdate", (float)Constants.BarrierRepairScore, 0);
+        else session.SendTo(repairer, "SyncRoomProperty", (int)(RoomParams.barrier1 + (barrierId - 1)), barrier.Health);
+        return verdict;
+    }
+
     /// <summary>The whole table on the wire: RoomParams numbers to ints or floats, the end time as remaining seconds later.</summary>
     private Dictionary<int, object> RoomTableForWire()
     {
@@ -250,15 +273,7 @@ public partial class LevelManager : Behaviour, IGUI
     private float NominalPhaseLength() => State switch
     {
         LevelState.WarmUp => Constants.WarmUpTimeout,
-        LevelState.PlayingWave => gameMode switch
-        {
-            GameMode.Deathmatch => Constants.DeathmatchTimeout,
-            GameMode.TeamDeathmatch => Constants.TeamDeathmatchTimeout,
-            GameMode.CaptureTheFlag => Constants.CaptureTheFlagTimeout,
-            GameMode.ZombieInfection => Constants.ZombieInfectionTimeout,
-            GameMode.HostageRescue => Constants.HostageRescueTimeout,
-            _ => 0f,
-        },
+        LevelState.PlayingWave => Modes.MatchLength.Of(gameMode),
         LevelState.BetweenWaves => isSinglePlayer ? 30f : Constants.BetweenWavesTimeout,
         _ => 0f,
     };

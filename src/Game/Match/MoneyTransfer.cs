@@ -1,5 +1,7 @@
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
+using Holdout.Game.Content.Audio;
 using Holdout.Game.Foundation;
 using Holdout.Game.Gui;
 using EngineGui = Holdout.Engine.Gui.Gui;
@@ -19,8 +21,8 @@ public sealed class MoneyTransfer : Behaviour, IGUI
     public string text = "";
     /// <summary>The text draws only while the game is not paused.</summary>
     public bool textEnabled = true;
-    /// <summary>Plays the transfer sound when the notice becomes visible (wired by the audio side).</summary>
-    public Action? transferSound;
+    /// <summary>Played when the notice becomes visible.</summary>
+    public AudioSource? transferSound;
     /// <summary>Seconds in the current phase.</summary>
     public float timer;
     /// <summary>0 waiting, 1 shown, 2 fading.</summary>
@@ -37,7 +39,12 @@ public sealed class MoneyTransfer : Behaviour, IGUI
     {
         var obj = new SceneObject(ObjectName, parent);
         obj.SetActive(false);
-        return obj.AddComponent<MoneyTransfer>();
+        var notice = obj.AddComponent<MoneyTransfer>();
+        var source = obj.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = UiSounds.Transfer;
+        notice.transferSound = source;
+        return notice;
     }
 
     public static string NoticeText(int amount) => "©" + amount + " TRANSFERRED\nTO SHOP ACCOUNT";
@@ -77,7 +84,7 @@ public sealed class MoneyTransfer : Behaviour, IGUI
             timer = 0f;
             state = 1;
             c = c.WithAlpha(1f);
-            transferSound?.Invoke();
+            transferSound?.Play();
         }
         if (state == 1 && timer >= Constants.MoneyTransferStayTimeout)
         {

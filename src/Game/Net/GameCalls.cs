@@ -19,6 +19,8 @@ public static class GameCalls
     /// <summary>Survival further requires the game master (only it computes zombie damage); see the handler.</summary>
     public static readonly RpcSignature ScoreUpdate = new("ScoreUpdate", RpcAccept.Anyone, Float, Int);
     public static readonly RpcSignature IncreaseHealth = new("IncreaseHealth", RpcAccept.GameMaster);
+    /// <summary>Barricade id; a participant asks the master to put back the plank it nailed (checked by the master).</summary>
+    public static readonly RpcSignature RepairBarrier = new("RepairBarrier", RpcAccept.Anyone, Int);
     public static readonly RpcSignature ReceiveGameLog = new("ReceiveGameLog", RpcAccept.Anyone, Text);
     /// <summary>Entry ownership is checked by the roster: a sender changes its own entry only (one exception).</summary>
     public static readonly RpcSignature SyncPlayerProperty = new("SyncPlayerProperty", RpcAccept.Anyone, Int, Int, Scalar);

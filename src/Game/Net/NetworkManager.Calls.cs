@@ -20,6 +20,7 @@ public sealed partial class NetworkManager
         view.Register(GameCalls.EndGame, OnEndGame);
         view.Register(GameCalls.ScoreUpdate, OnScoreUpdate);
         view.Register(GameCalls.IncreaseHealth, OnIncreaseHealth);
+        view.Register(GameCalls.RepairBarrier, OnRepairBarrier);
         view.Register(GameCalls.ReceiveGameLog, OnReceiveGameLog);
         view.Register(GameCalls.SyncPlayerProperty, OnSyncPlayerProperty);
         view.Register(GameCalls.SyncPlayerProperties, OnSyncPlayerProperties);
@@ -99,13 +100,31 @@ public sealed partial class NetworkManager
             return;
         }
         lm.ScoreUpdate(call.Float(0), kill);
-        if (survival && kill > 0) SurvivalManager.me?.IncrementKilledZombies();
+        if (kill <= 0) return;
+        if (survival) SurvivalManager.me?.IncrementKilledZombies();
+        else (lm as Modes.CompetitiveManager)?.CreditKill();
     }
 
     private void OnIncreaseHealth(in RpcCall call)
     {
         var player = LevelManager.instance?.fpsPlayer ?? FPSPlayer.me;
         player?.HealPlayer(Constants.FirstAidKitMinHeal, Constants.FirstAidKitMaxHeal);
+    }
+
+    private void OnRepairBarrier(in RpcCall call)
+    {
+        var lm = ManagerWithState();
+        if (lm == null || !lm.IsMasterClient()) return;
+        // Alive and where he stands, as this copy has him: never as the request says.
+        var entry = PlayerManager.GetPlayer(call.Sender);
+        var verdict = lm.ReceiveBarrierRepair(call.Int(0), call.Sender, entry?.alive ?? false, entry?.trans?.Position);
+        switch (verdict)
+        {
+            case BarrierRepairVerdict.NoSuchBarricade: call.Malformed("no such barricade"); break;
+            case BarrierRepairVerdict.NotAlive: call.Refuse("a repair by a participant who is not alive"); break;
+            case BarrierRepairVerdict.TooFar: call.Refuse("a repair from away from the barricade"); break;
+            case BarrierRepairVerdict.TooSoon: call.Refuse("repairs faster than planks can be nailed"); break;
+        }
     }
 
     private void OnReceiveGameLog(in RpcCall call)

@@ -53,7 +53,7 @@ public sealed class CameraKick : Behaviour
         follow.X = MathUtil.SmoothDamp(follow.X, target.X, ref followVelocity.X, smoothTime, dt);
         follow.Y = MathUtil.SmoothDamp(follow.Y, target.Y, ref followVelocity.Y, smoothTime, dt);
         follow.Z = MathUtil.SmoothDamp(follow.Z, target.Z, ref followVelocity.Z, smoothTime, dt);
-        Transform.Position = follow + rig.look.Transform.Right * dampOriginX + new Vector3(0f, dampOriginY, 0f);
+        Transform.Position = follow + rig.look.Transform.Right * dampOriginX + new Vector3(0f, dampOriginY - body.EyeDrop, 0f);
 
         float returnSpeed = Time.Now - rig.createdAt < 1f ? 32f : 4f;
         var cam = rig.mainCamera.Transform;

@@ -31,10 +31,14 @@ public sealed class InputControl : Behaviour
     public bool controllerOn;
     public float sensitivity = Constants.DefaultSensitivitySetting;
     public int jKeyFire, jKeySwitch, jKeyRepair, jKeyReload, jKeyEscape;
+    /// <summary>Pad buttons for aiming (left trigger) and crouching (left stick press), used unless a set key took them.</summary>
+    public const int PadAimButton = 15, PadCrouchButton = 8;
 
-    /// <summary>Desktop additions: Space jumps (this frame), Shift sprints (held).</summary>
+    /// <summary>Desktop additions: Space jumps (this frame), Shift sprints, the secondary button aims, C or Ctrl crouches (held).</summary>
     public bool jumpPress;
     public bool sprintHold;
+    public bool zoomHold;
+    public bool crouchHold;
     /// <summary>A touch screen is in use: the cursor stays free and the on-screen controls show.</summary>
     public bool touchMode;
     /// <summary>Look-axis units per pixel of mouse movement at sensitivity 1.</summary>
@@ -270,13 +274,21 @@ public sealed class InputControl : Behaviour
         bool canMove = ControlTable.IsUsable(TouchControlNames.MoveJoystick);
         jumpPress = canMove && Input.GetKeyDown(Key.Space);
         sprintHold = canMove && (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
+        crouchHold = canMove && (Input.GetKey(Key.C) || Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl));
+        // Only a locked cursor aims: with the cursor free the secondary button belongs to the screen.
+        zoomHold = canMove && Input.CursorLocked && Input.GetMouseButton(1);
 
         for (int i = 0; i < bindings.Length; i++) Poll(ref bindings[i], pad: false);
         mouseLook = Input.CursorLocked ? new Vector2(Input.MouseDelta.X, -Input.MouseDelta.Y) * mouseLookScale * sensitivity : Vector2.Zero;
 
         if (padReloadPulse) { reloadPress = false; padReloadPulse = false; }
         if (padSwitchPulse) { selectNextPress = false; padSwitchPulse = false; }
-        if (controllerOn) PollController();
+        if (controllerOn)
+        {
+            PollController();
+            if (canMove && !IsSetKey(PadCrouchButton) && Input.GetJoystickButton(PadCrouchButton)) crouchHold = true;
+            if (canMove && !IsSetKey(PadAimButton) && Input.GetJoystickButton(PadAimButton)) zoomHold = true;
+        }
 
         driver?.Drive(this);
 
@@ -363,6 +375,9 @@ public sealed class InputControl : Behaviour
         }
         if (Input.GetJoystickButtonDown(jKeyEscape)) Match.ToggleGame();
     }
+
+    private bool IsSetKey(int button)
+        => button == jKeyFire || button == jKeySwitch || button == jKeyRepair || button == jKeyReload || button == jKeyEscape;
 
     private static float Cube(float v) => v * v * v;
 

@@ -91,6 +91,8 @@ public static class PlayerRigBuilder
         for (int i = 0; i < slots.Length; i++) slots[i] = WeaponKit.BuildSlot(WeaponTemplates.All[i], holderObj.Transform, materials, rig.arms);
         weapons.weaponOrder = slots;
         weapons.gerenadeWeapon = BuildGrenade(fps.Transform);
+        // The weapon in hand and the arms take the light of where the player stands.
+        Holdout.Game.Environment.LightBulbs.Attach(holderObj, holderObj, Vector3.Zero);
 
         rig.body = body;
         rig.controller = controller;

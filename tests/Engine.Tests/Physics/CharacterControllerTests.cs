@@ -119,6 +119,40 @@ public sealed class CharacterControllerTests
     }
 
     [Fact]
+    public void Controller_travels_with_the_moving_body_it_stands_on_and_not_with_one_beside_it()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var lift = s.Box(new Vector3(0, 0.15f, 0), new Vector3(3, 0.3f, 3), name: "lift");
+        var body = lift.SceneObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var cc = Player(s, new Vector3(0, 0.3f, 0));
+        var beside = Player(s, new Vector3(6, 0, 0));
+        for (int i = 0; i < 3; i++) { cc.Move(new Vector3(0, -0.05f, 0)); beside.Move(new Vector3(0, -0.05f, 0)); }
+        Assert.True(cc.IsGrounded);
+        for (int i = 0; i < 40; i++)
+        {
+            // Up a metre and across half a metre over 40 steps, the rider pressing down as gravity would.
+            lift.Transform.Position += new Vector3(0.0125f, 0.025f, 0f);
+            cc.Move(new Vector3(0, -0.01f, 0));
+            beside.Move(new Vector3(0, -0.01f, 0));
+        }
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(1.3f, cc.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, cc.Transform.Position.X, 1);
+        Assert.Equal(0f, beside.Transform.Position.Y, 2);
+        Assert.Equal(6f, beside.Transform.Position.X, 2);
+        for (int i = 0; i < 40; i++)
+        {
+            lift.Transform.Position -= new Vector3(0f, 0.025f, 0f);
+            cc.Move(new Vector3(0, -0.01f, 0));
+        }
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(0.3f, cc.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void Controller_reports_velocity_and_a_disabled_one_does_not_move()
     {
         using var s = new PhysicsScene();

@@ -67,6 +67,24 @@ public sealed class LightBulbsTests : IDisposable
     }
 
     [Fact]
+    public void The_first_person_weapon_and_arms_take_the_light_of_where_the_player_stands()
+    {
+        TextResources.Set("LightData/" + scene, "0,0,0,1,1,1,2,FF0000");
+        world.MakeCurrent();
+        var rig = Holdout.Game.Player.PlayerRigBuilder.Build("SingleFPS", Vector3.Zero, Quaternion.Identity, r => r.look.tintFog = false);
+        for (int i = 0; i < 3; i++) world.Step();
+        var hand = rig.weapons.CurrentWeaponBehaviorComponent!;
+        var renderers = new List<MeshRenderer>();
+        hand.SceneObject.GetComponentsInChildren(renderers);
+        renderers.RemoveAll(r => !r.Enabled); // the muzzle flash lights itself
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r => Assert.Equal(new Color(1.75f, 0.02625f, 0.02625f, 1.75f).R, r.Material!.Tint.R, 3));
+        var shownArms = rig.arms.Where(r => r.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(shownArms);
+        Assert.All(shownArms, r => Assert.Equal(0.02625f, r.Material!.Tint.G, 3));
+    }
+
+    [Fact]
     public void Without_light_data_the_objects_stay_white()
     {
         var (_, m) = Soldier(Vector3.Zero);

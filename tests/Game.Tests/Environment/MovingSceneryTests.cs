@@ -92,6 +92,7 @@ public sealed class MovingSceneryTests
     {
         using var x = new MatchHarness(GameMode.Survival);
         var zone = new SceneObject("Crush Zone").AddComponent<ElevatorCrushCollider>();
+        zone.squishSnd = Holdout.Game.Content.Audio.SceneryAudio.Squish;
         var heard = new List<float>();
         zone.Squished += (_, volume) => heard.Add(volume);
         x.player.SceneObject.Tag = Tags.Player;
@@ -104,6 +105,30 @@ public sealed class MovingSceneryTests
         Assert.Equal(before, x.player.hitPoints);
         Assert.Equal(new[] { 0.75f }, heard);
         Assert.True(zone.fxPlayed);
+        var squish = Assert.Single(SceneObject.FindObjectsOfType<Holdout.Engine.Audio.AudioSource>(), a => a.Clip == zone.squishSnd);
+        Assert.True(squish.IsPlaying);
+        Assert.Equal(0.75f, squish.Volume);
+    }
+
+    [Fact]
+    public void A_one_shot_effect_removes_itself_once_its_last_particle_is_gone()
+    {
+        using var w = new SceneryWorld();
+        var fx = new SceneObject("Burst");
+        var ps = fx.AddComponent<Holdout.Engine.Rendering.ParticleSystem>();
+        ps.Loop = false;
+        ps.Duration = 0.2f;
+        ps.EmissionRate = 0f;
+        ps.StartDelay = 0.3f;
+        ps.Bursts.Add(new Holdout.Engine.Rendering.ParticleBurst(0f, 10));
+        ps.StartLifetime = new Holdout.Engine.Rendering.FloatRange(0.5f, 0.5f);
+        fx.AddComponent<ShurikenAutoDestruct>();
+        ps.Play();
+        w.Step(24);
+        Assert.False(fx.IsDestroyed, "waiting out its delay and showing its particles");
+        Assert.True(ps.ParticleCount > 0);
+        w.Step(60);
+        Assert.True(fx.IsDestroyed);
     }
 
     [Fact]

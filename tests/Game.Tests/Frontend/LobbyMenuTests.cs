@@ -311,10 +311,11 @@ public sealed class LobbyMenuTests
     [Fact]
     public void A_competitive_room_is_listed_and_made_but_entering_it_explains_and_returns_to_its_list()
     {
+        // Capture the Flag has its lobby and rooms but no match yet.
         using var rig = new LobbyRig();
-        rig.Room("Arena", level: MenuManager.S + 1, mode: GameMode.Deathmatch);
+        rig.Room("Arena", level: MenuManager.S + 1, mode: GameMode.CaptureTheFlag);
         var ann = rig.Menu("Annegret");
-        rig.OpenRoomList(ann, GameMode.Deathmatch, () => M(ann).rooms!.Count == 1);
+        rig.OpenRoomList(ann, GameMode.CaptureTheFlag, () => M(ann).rooms!.Count == 1);
         Assert.True(Shows(ann, "Arena"));
         Assert.True(Shows(ann, "1/12"));
         Assert.False(Shows(ann, "WAVE"));
@@ -323,12 +324,26 @@ public sealed class LobbyMenuTests
         ann.ClickAt(Find(ann, "Create", WidgetKind.Button)[0].ScreenRect.Center);
         rig.Step(() => M(ann).menuState == MenuState.JoinFail, "the room is entered and refused");
         ann.Step();
-        Assert.True(Shows(ann, "DEATHMATCH IS NOT PLAYABLE YET. PLEASE CHOOSE A SURVIVAL ROOM."));
+        Assert.True(Shows(ann, "CAPTURE THE FLAG IS NOT PLAYABLE YET. PLEASE CHOOSE A SURVIVAL ROOM."));
         rig.Step(() => ClientOf(ann).InLobby, "left the room again");
         Assert.True(ann.Click("OK"));
-        rig.Step(() => M(ann).menuState == MenuState.MultiPlayLevelSelection, "back on the Deathmatch list");
-        Assert.Equal("Deathmatch", ClientOf(ann).LobbyName);
+        rig.Step(() => M(ann).menuState == MenuState.MultiPlayLevelSelection, "back on the Capture the Flag list");
+        Assert.Equal("CaptureTheFlag", ClientOf(ann).LobbyName);
         Assert.Equal(Strings.MenuLevel, ann.World.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void A_deathmatch_room_made_from_its_list_is_entered_and_its_map_loads()
+    {
+        using var rig = new LobbyRig();
+        var ann = rig.Menu("Annegret");
+        rig.OpenRoomList(ann, GameMode.Deathmatch);
+        ann.ClickAt(Find(ann, "Create", WidgetKind.Button)[1].ScreenRect.Center);
+        rig.Step(() => ClientOf(ann).InRoom && ann.World.Scenes.Active.Name != Strings.MenuLevel, "the room is entered and the match loads");
+        Assert.Equal((int)GameMode.Deathmatch, ann.World.Prefs.GetInt(Strings.GameMode, -1));
+        Assert.Equal(MenuManager.S + 1, ann.World.Prefs.GetInt(Strings.LevelToBeLoaded, -1));
+        Assert.Equal(MenuManager.S + 1, ClientOf(ann).CurrentRoom!.CustomProperties["level"]);
+        Assert.Null(ann.World.Gui.FindWidget("OK"));
     }
 
     [Fact]

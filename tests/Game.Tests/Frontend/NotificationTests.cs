@@ -31,6 +31,27 @@ public sealed class NotificationTests
         Assert.Equal(-1, n.coinToGive);
     }
 
+    [Fact]
+    public void The_reward_window_takes_the_clicks_while_it_is_shown()
+    {
+        using var h = Menu(before: w => w.World.Prefs.SetInt(Strings.LastNotification, 0));
+        var n = Manager(h);
+        h.Step();
+        var coop = h.World.Gui.FindWidget("CO-OP PLAY")!.Value.Center;
+        Assert.True(n.HandleNotificationEvent("1:NotificationOneDay"));
+        h.Step();
+        h.ClickAt(coop);
+        h.Step();
+        Assert.Equal(MenuState.Menu, MenuManager.me!.menuState);
+        Assert.True(n.isRewardAvailable);
+
+        Assert.True(h.Click("OK"));
+        h.Step();
+        h.ClickAt(coop);
+        h.Step();
+        Assert.NotEqual(MenuState.Menu, MenuManager.me!.menuState);
+    }
+
     [Theory]
     [InlineData("1:NotificationOneMonth", 2, 0, 2)] // at or below the last paid: nothing
     [InlineData("5:NotificationSomething", 2, 0, 5)] // unknown identifier: number kept, no coins

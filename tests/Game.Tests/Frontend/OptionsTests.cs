@@ -66,6 +66,75 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void Sound_off_at_launch_comes_back_when_switched_on_and_music_plays_by_its_own_switch()
+    {
+        using var h = Scene(IntroAnimation.SceneName, before: w =>
+        {
+            w.World.Prefs.SetInt(Strings.IsSoundOn, 0);
+            w.World.Prefs.SetInt(IntroAnimation.SkipIntroKey, 1);
+        });
+        h.Step(2);
+        Assert.Equal(Strings.MenuLevel, Holdout.Engine.Scenes.SceneManager.ActiveScene.Name);
+        var m = OpenOptions(h);
+        Assert.True(Holdout.Engine.Audio.AudioListener.Pause);
+
+        int before = m.musicAS!.TimeSamples;
+        h.Step(10);
+        Assert.True(m.musicAS.TimeSamples > before, "music on plays with sound effects off");
+
+        ClickNth(h, WidgetKind.Toggle, 0);
+        Assert.Equal(1, h.World.Prefs.GetInt(Strings.IsSoundOn));
+        Assert.False(Holdout.Engine.Audio.AudioListener.Pause);
+        var groan = m.zombieAS[0];
+        before = groan.TimeSamples;
+        h.Step(10);
+        Assert.True(groan.TimeSamples > before, "the ambience plays once sound is on");
+
+        ClickNth(h, WidgetKind.Toggle, 0);
+        Assert.True(Holdout.Engine.Audio.AudioListener.Pause);
+    }
+
+    [Theory]
+    [InlineData("144", 1, 144)]
+    [InlineData("NONE", 2, 0)]
+    [InlineData("DISPLAY", 3, 75)]
+    public void The_frame_rate_limit_applies_at_once_and_is_kept_for_the_next_launch(string button, int setting, int fps)
+    {
+        var dir = TempDir();
+        try
+        {
+            using (var h = Menu(dir, w => w.Platform.DisplayRefreshRate = 75))
+            {
+                Assert.Equal(FrameRateLimit.DefaultFrameRate, h.Platform.TargetFrameRate);
+                OpenOptions(h);
+                Assert.True(h.Click(button));
+                Assert.Equal(fps, h.Platform.TargetFrameRate);
+                Assert.Equal(setting, h.World.Prefs.GetInt(Strings.FrameRateLimit));
+                Assert.True(h.Click("BACK"));
+            }
+            using (var again = Menu(dir, w => w.Platform.DisplayRefreshRate = 75))
+                Assert.Equal(fps, again.Platform.TargetFrameRate);
+            using (var intro = Scene(IntroAnimation.SceneName, dir))
+                Assert.Equal(FrameRateLimit.IntroFrameRate, intro.Platform.TargetFrameRate);
+        }
+        finally { Delete(dir); }
+    }
+
+    [Theory]
+    [InlineData(0, 0, 60)]
+    [InlineData(3, 0, 60)]
+    [InlineData(3, 165, 165)]
+    [InlineData(7, 165, 60)]
+    public void Frame_rate_settings_map_to_targets(int setting, int refresh, int fps)
+    {
+        using var h = new Holdout.Engine.Platform.HeadlessWorld();
+        h.World.Prefs.SetInt(Strings.FrameRateLimit, setting);
+        h.Platform.DisplayRefreshRate = refresh;
+        FrameRateLimit.ApplyPlay();
+        Assert.Equal(fps, h.Platform.TargetFrameRate);
+    }
+
+    [Fact]
     public void Sensitivity_is_stored_by_back_and_not_by_the_back_key()
     {
         using var h = Menu();

@@ -26,13 +26,20 @@ public sealed class ScreenshotTests
         return written;
     }
 
+    private static void PressF12(HeadlessWorld h) => Press(h, ScreenshotManager.CaptureKey);
+
+    /// <summary>A data folder of its own inside a fresh parent, since the shots go beside it.</summary>
+    private static string ParentWithDataFolder() => Path.Combine(TempDir(), "holdout");
+
     [Fact]
-    public void Presses_make_numbered_shots_in_one_folder_per_resolution()
+    public void Presses_make_numbered_shots_in_one_folder_per_resolution_beside_the_data_folder()
     {
-        using var h = Menu();
+        var data = ParentWithDataFolder();
+        var parent = Path.GetDirectoryName(data)!;
+        using var h = Menu(data);
         var written = Capturing(h);
         for (int i = 0; i < 3; i++) RightClick(h);
-        string folder = Path.Combine(h.DataDir, "Screenshots", "Res1280x720");
+        string folder = Path.Combine(parent, "Screenshots", "Res1280x720");
         Assert.Equal(new[] { "S1.png", "S2.png", "S3.png" }.Select(n => Path.Combine(folder, n)), written);
         Assert.All(written, p => Assert.True(File.Exists(p)));
         Assert.Equal(4, h.World.Prefs.GetInt(ScreenshotManager.NextIdKey));
@@ -40,9 +47,29 @@ public sealed class ScreenshotTests
         // Turned on its side: a new folder, the numbering goes on.
         h.Platform.ScreenWidth = 720;
         h.Platform.ScreenHeight = 1280;
-        RightClick(h);
-        Assert.Equal(Path.Combine(h.DataDir, "Screenshots", "Res720x1280", "S4.png"), written[^1]);
+        PressF12(h);
+        Assert.Equal(Path.Combine(parent, "Screenshots", "Res720x1280", "S4.png"), written[^1]);
         Assert.Equal(5, h.World.Prefs.GetInt(ScreenshotManager.NextIdKey));
+        h.Dispose();
+        Delete(parent);
+    }
+
+    [Fact]
+    public void In_a_level_the_secondary_button_takes_no_shot_and_F12_does()
+    {
+        var data = ParentWithDataFolder();
+        using var h = new HeadlessWorld(dataDir: data);
+        Holdout.Game.Tests.Match.TestMatchContext.Install(h.World);
+        ScreenshotManager.Ensure();
+        new Holdout.Engine.Core.SceneObject("mode").AddComponent<Holdout.Game.Tests.Match.MatchHarness.Mode>();
+        h.Step();
+        var written = Capturing(h);
+        RightClick(h);
+        Assert.Empty(written);
+        PressF12(h);
+        Assert.Equal(new[] { Path.Combine(Path.GetDirectoryName(data)!, "Screenshots", "Res1280x720", "S1.png") }, written);
+        h.Dispose();
+        Delete(Path.GetDirectoryName(data)!);
     }
 
     [Fact]

@@ -153,4 +153,27 @@ public sealed class LevelContentTests
             Assert.True(seen.Add(d.PointsUnder(LevelNames.PlayerSpawnPoints)[0].Position.ToString()), $"level {i} starts where another does");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(SurvivalLevels))]
+    public void Every_survival_level_places_health_pickups_on_open_ground_and_its_crush_zones_have_their_sound(int level)
+    {
+        using var t = new LevelTestWorld();
+        t.Load(level);
+        var pickups = SceneObject.FindObjectsOfType<HealthPickup>();
+        Assert.NotEmpty(pickups);
+        foreach (var p in pickups)
+        {
+            var at = p.Transform.Position;
+            Assert.NotNull(p.pickupSound);
+            Assert.NotNull(p.fullSound);
+            Assert.True(Physics.Raycast(at + new Vector3(0, 0.5f, 0), -Vector3.UnitY, out var hit, 1f, Layers.LevelGeometryMask, QueryTriggers.Ignore),
+                $"level {level}: the pickup at {at} stands on nothing");
+            Assert.InRange(hit.Point.Y, at.Y - 0.2f, at.Y + 0.2f);
+            var inside = Physics.OverlapSphere(at + new Vector3(0, 0.6f, 0), 0.3f, Layers.SolidsMask, QueryTriggers.Ignore);
+            Assert.True(inside.Length == 0, $"level {level}: the pickup at {at} is inside {string.Join(", ", inside.Select(c => c.SceneObject.Name))}");
+        }
+        foreach (var crush in SceneObject.FindObjectsOfType<Holdout.Game.Environment.ElevatorCrushCollider>())
+            Assert.NotNull(crush.squishSnd);
+    }
 }

@@ -72,4 +72,29 @@ public sealed class NavigationReachabilityTests
         foreach (var flag in new[] { LevelNames.RedFlagHome, LevelNames.BlueFlagHome })
             Assert.True(Walks(players[0].Position, d.Points.Find(q => q.Path == flag).Position, out var why), $"{flag}: {why}");
     }
+
+    [Fact]
+    public void Two_survival_levels_besides_the_test_yard_have_a_lift_or_platform_on_the_deads_way_in()
+    {
+        int withMover = 0;
+        for (int level = 1; level < LevelCatalog.SurvivalCount; level++)
+        {
+            var d = LevelCatalog.Load(level);
+            if (d.Movers.Count == 0) continue;
+            using var t = new LevelTestWorld();
+            t.Load(level);
+            foreach (var m in d.Movers)
+            {
+                // Where the deck rests on the street (a lift's low stop): the dead walk over it on the baked grid.
+                var rest = m.Kind == MoverKind.Elevator ? new Vector3(m.Position.X, m.Low + m.Size.Y, m.Position.Z) : m.Position + new Vector3(0, m.Size.Y, 0);
+                Assert.True(NavMesh.SamplePosition(rest, out var hit, 0.6f), $"level {level}: the {m.Kind} at {rest} is off the dead's grid");
+                bool onTheWay = false;
+                foreach (var z in d.PointsUnder(LevelNames.ZombieSpawnPoints))
+                    if (Walks(z.Position, hit.Position, out _)) onTheWay = true;
+                Assert.True(onTheWay, $"level {level}: no zombie reaches the {m.Kind}");
+            }
+            withMover++;
+        }
+        Assert.True(withMover >= 2, $"only {withMover} survival levels besides level 0 have moving scenery");
+    }
 }

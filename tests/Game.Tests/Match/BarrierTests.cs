@@ -116,6 +116,63 @@ public sealed class BarrierTests
         Assert.Equal(2, b.StandingPlanks);
     }
 
+    [Theory]
+    [InlineData(false, 4, true, false)]
+    [InlineData(true, 9, false, true)]
+    [InlineData(true, 4, false, false)]
+    [InlineData(true, 4, true, true)]
+    public void The_controller_repairs_only_through_its_remappable_button_and_only_when_switched_on(bool controllerOn, int pressed, bool factoryLayout, bool repairs)
+    {
+        var (h, b) = Barricade(4);
+        using var _ = h;
+        new SceneObject("mode").AddComponent<MatchHarness.Mode>();
+        h.World.Prefs.SetInt(Strings.IsJoystickOn, controllerOn ? 1 : 0);
+        if (!factoryLayout) h.World.Prefs.SetInt(Strings.JKeyRepair, 9);
+        new SceneObject("Input").AddComponent<Holdout.Game.Player.InputControl>();
+        h.Step(2);
+        b.SetBarrierHealth(50f, true);
+        b.ToggleRepairArea(true);
+        h.Platform.Devices.PadButtons[pressed] = true;
+        h.Step(2);
+        Assert.Equal(repairs, b.isRepairing);
+        h.Platform.Devices.PadButtons[pressed] = false;
+        h.Step(2);
+        Assert.False(b.isRepairing);
+    }
+
+    [Fact]
+    public void The_master_takes_another_players_repair_only_from_the_living_at_the_zone_with_a_plank_down_and_at_a_human_pace()
+    {
+        var (h, b) = Barricade(4);
+        using var _ = h;
+        var zone = new SceneObject("Repair Trigger", b.Transform);
+        zone.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1f, -1.4f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new System.Numerics.Vector3(4f, 2f, 2.4f);
+        box.IsTrigger = true;
+        var trigger = zone.AddComponent<TriggerManager>();
+        trigger.barrierManager = b;
+        h.Step();
+        var at = new System.Numerics.Vector3(0f, 0f, -1.4f);
+        var away = new System.Numerics.Vector3(0f, 0f, -6f);
+
+        Assert.Equal(BarrierRepairVerdict.NothingDown, b.ApplyRepairRequest(2, true, at, 0f));
+        b.SetBarrierHealth(40f, true);
+        Assert.Equal(2, b.StandingPlanks);
+        Assert.Equal(BarrierRepairVerdict.NotAlive, b.ApplyRepairRequest(2, false, at, 1f));
+        Assert.Equal(BarrierRepairVerdict.TooFar, b.ApplyRepairRequest(2, true, away, 1f));
+        Assert.Equal(BarrierRepairVerdict.TooFar, b.ApplyRepairRequest(2, true, null, 1f));
+        Assert.Equal(BarrierRepairVerdict.Applied, b.ApplyRepairRequest(2, true, at, 1f));
+        Assert.Equal(3, b.StandingPlanks);
+        Assert.Equal(75f, b.Health);
+        // One plank of 25 takes a repairer 0.625 s; twice as fast is refused, and another repairer is not held up.
+        Assert.Equal(BarrierRepairVerdict.TooSoon, b.ApplyRepairRequest(2, true, at, 1.2f));
+        Assert.Equal(BarrierRepairVerdict.Applied, b.ApplyRepairRequest(3, true, at, 1.2f));
+        Assert.Equal(100f, b.Health);
+        Assert.Equal(4, b.StandingPlanks);
+        Assert.Equal(BarrierRepairVerdict.NothingDown, b.ApplyRepairRequest(2, true, at, 5f));
+    }
+
     [Fact]
     public void A_zombie_blow_stops_the_repair_and_takes_health()
     {

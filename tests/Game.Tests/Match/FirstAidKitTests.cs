@@ -85,18 +85,56 @@ public sealed class FirstAidKitTests
         Assert.Contains(kit.SceneObject, x.network.destroyed);
     }
 
+    private static bool Sounding(Holdout.Engine.Audio.AudioClip clip)
+        => SceneObject.FindObjectsOfType<Holdout.Engine.Audio.AudioSource>().Any(s => s.Clip == clip && s.IsPlaying);
+
     [Fact]
     public void A_pickup_below_full_health_is_used_up_and_at_full_health_stays()
     {
         using var x = new MatchHarness();
-        var item = new SceneObject("pickup").AddComponent<HealthPickup>();
+        var item = Holdout.Game.Content.Props.HealthPickupProp.Attach(new SceneObject("pickup"));
+        x.h.Step();
         item.PickUpItem();
+        x.h.Step();
         Assert.False(item.SceneObject.IsDestroyed);
-        Assert.Contains("PickupFull", x.audio.played);
+        Assert.True(Sounding(item.fullSound!));
         x.player.hitPoints = 60f;
         item.PickUpItem();
         x.h.Step();
         Assert.True(item.SceneObject.IsDestroyed);
+        Assert.True(Sounding(item.pickupSound!));
         Assert.Equal(60f, x.player.hitPoints);
+    }
+
+    [Fact]
+    public void The_players_touch_adds_the_items_health_up_to_the_maximum_and_a_full_player_leaves_it()
+    {
+        using var x = new MatchHarness();
+        x.player.SceneObject.Tag = Holdout.Game.Foundation.Tags.Player;
+        var body = x.player.SceneObject.AddComponent<Holdout.Engine.Physics.SphereCollider>();
+        var item = Holdout.Game.Content.Props.HealthPickupProp.Attach(new SceneObject("pickup"));
+        x.h.Step();
+        Assert.Same(item.Transform, item.myTransform);
+        x.player.hitPoints = 60f;
+        item.OnTriggerEnter(body);
+        x.h.Step();
+        Assert.Equal(85f, x.player.hitPoints);
+        Assert.True(item.SceneObject.IsDestroyed);
+
+        var second = Holdout.Game.Content.Props.HealthPickupProp.Attach(new SceneObject("pickup 2"));
+        x.h.Step();
+        x.player.hitPoints = 90f;
+        second.OnTriggerEnter(body);
+        x.h.Step();
+        Assert.Equal(x.player.maximumHitPoints, x.player.hitPoints);
+        Assert.True(second.SceneObject.IsDestroyed);
+
+        // At full health the pack stays for later.
+        var third = Holdout.Game.Content.Props.HealthPickupProp.Attach(new SceneObject("pickup 3"));
+        x.h.Step();
+        third.OnTriggerEnter(body);
+        x.h.Step();
+        Assert.False(third.SceneObject.IsDestroyed);
+        Assert.Equal(x.player.maximumHitPoints, x.player.hitPoints);
     }
 }

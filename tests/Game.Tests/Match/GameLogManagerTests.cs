@@ -190,8 +190,6 @@ public sealed class GameLogManagerTests
         TestMatchContext.Install(h.World);
         var match = new SceneObject("Match").AddComponent<LevelManager>();
         var log = NewLog();
-        bool shopOpen = false;
-        log.isShopOpen = () => shopOpen;
         match.levelState = (int)LevelState.PlayingWave;
         log.AddText("Ann joined the game");
 
@@ -201,9 +199,9 @@ public sealed class GameLogManagerTests
         match.isPaused = true;
         Assert.False(Drawn());
         match.isPaused = false;
-        shopOpen = true;
+        Holdout.Game.Economy.ShopManager.isShopOn = true;
         Assert.False(Drawn());
-        shopOpen = false;
+        Holdout.Game.Economy.ShopManager.isShopOn = false;
         match.levelState = (int)LevelState.Paused;
         Assert.False(Drawn());
         match.levelState = (int)LevelState.End;

@@ -16,8 +16,7 @@ public sealed class MoneyTransferTests
         using var h = new HeadlessWorld();
         TestMatchContext.Install(h.World);
         var notice = MoneyTransfer.Create();
-        int sounds = 0;
-        notice.transferSound = () => sounds++;
+        var sound = notice.transferSound!;
         h.Step();
         notice.Show(250);
         float start = Time.Now;
@@ -26,13 +25,17 @@ public sealed class MoneyTransferTests
         h.RunFor(0.95f);
         Assert.Equal(0, notice.state);
         Assert.False(Drawn(h));
+        Assert.False(sound.IsPlaying);
         h.RunFor(0.1f);
         Assert.Equal(1, notice.state);
         Assert.Equal(1f, notice.c.A);
         Assert.True(Drawn(h));
-        Assert.Equal(1, sounds);
+        Assert.True(sound.IsPlaying, "the transfer sound plays as the notice shows");
+        Assert.True(sound.Clip!.Samples > 0);
+        h.RunFor(1.5f);
+        Assert.False(sound.IsPlaying, "once");
 
-        h.RunFor(3.85f);
+        h.RunFor(2.35f);
         Assert.Equal(1, notice.state);
         h.RunFor(0.15f);
         Assert.Equal(2, notice.state);
@@ -42,7 +45,6 @@ public sealed class MoneyTransferTests
         for (int i = 0; i < 120 && notice.SceneObject.ActiveSelf; i++) { h.Step(); offAt = Time.Now - start; }
         Assert.False(notice.SceneObject.ActiveSelf);
         Assert.Equal(5.33f, offAt, 1);
-        Assert.Equal(1, sounds);
         h.Step();
         Assert.False(Drawn(h));
     }

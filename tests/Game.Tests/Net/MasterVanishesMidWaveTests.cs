@@ -14,17 +14,9 @@ namespace Holdout.Game.Tests.Net;
 /// <summary>Real survival worlds on a real server: the master's world vanishes mid-wave with its zombies alive.</summary>
 public sealed class MasterVanishesMidWaveTests
 {
-    private static HeadlessWorld GameWorld(int port, int seed)
-    {
-        var h = new HeadlessWorld(seed: seed);
-        GameScenes.RegisterAll(h.World);
-        var net = NetworkSystem.Of(h.World);
-        net.ServerOverride = new ServerAddress("127.0.0.1", port);
-        net.AllowEmbeddedServer = false;
-        return h;
-    }
+    private static HeadlessWorld GameWorld(int port, int seed) => OnlineGameWorld.Create(port, seed);
 
-    private static T Read<T>(HeadlessWorld h, Func<T> f) { h.World.MakeCurrent(); return f(); }
+    private static T Read<T>(HeadlessWorld h, Func<T> f) => OnlineGameWorld.Read(h, f);
 
     [Fact]
     public void The_successor_takes_the_zombies_finishes_the_wave_and_reaches_the_break()

@@ -26,4 +26,35 @@ public sealed class SandboxTests
         Assert.NotNull(ragdoll);
         Assert.NotSame(firstRagdoll, ragdoll);
     }
+
+    [Fact]
+    public void The_light_check_puts_a_dark_and_a_lit_soldier_before_its_camera_and_the_lift_check_watches_a_moving_lift()
+    {
+        using (var h = new HeadlessWorld())
+        {
+            GameScenes.RegisterAll(h.World);
+            SceneManager.LoadScene(LightCheckScene.Name);
+            h.Step(3);
+            var bulbs = SceneObject.FindObjectsOfType<Holdout.Game.Environment.LightBulbs>();
+            Assert.Equal(2, bulbs.Count);
+            float Brightness(Holdout.Game.Environment.LightBulbs b)
+            {
+                var t = b.SceneObject.GetComponentInChildren<Holdout.Engine.Rendering.MeshRenderer>()!.Material!.Tint;
+                return t.R + t.G + t.B;
+            }
+            Assert.True(Brightness(bulbs[1]) > Brightness(bulbs[0]) * 1.5f, $"{Brightness(bulbs[0])} vs {Brightness(bulbs[1])}");
+            Assert.NotNull(Holdout.Engine.Rendering.Camera.Main);
+        }
+        using (var h = new HeadlessWorld())
+        {
+            GameScenes.RegisterAll(h.World);
+            SceneManager.LoadScene(LiftCheckScene.Name);
+            h.Step();
+            var lift = SceneObject.FindObjectOfType<Holdout.Game.Environment.MovingElevator>()!;
+            float y = lift.Transform.Position.Y;
+            h.RunFor(1f);
+            Assert.NotEqual(y, lift.Transform.Position.Y);
+            Assert.NotNull(Holdout.Engine.Rendering.Camera.Main);
+        }
+    }
 }

@@ -64,11 +64,14 @@ public sealed partial class NetworkSWAT
         var mode = lm?.gameMode ?? GameMode.Survival;
         var player = fpsPlayer;
         if (player == null) return false;
+        // Once the match clock has run out the verdict is being made: a late hit would change no result.
+        if (lm is Modes.CompetitiveManager { AcceptsHits: false }) return false;
         int self = owner;
         // The shot travelled along its direction: it came from behind the point it struck.
         player.Transform.Root.SceneObject.Send<IHitFrom, Vector3>(player.Transform.Position - direction * 10f, static (r, at) => r.HitFrom(at));
         Team victimTeam = PlayerManager.GetTeam(self);
         int flag = PlayerPrefs.GetInt(Strings.Flag, 0);
+        bool killed = false;
 
         if (mode == GameMode.ZombieInfection && victimTeam != Team.Red)
         {
@@ -83,15 +86,18 @@ public sealed partial class NetworkSWAT
         }
         else if (mode == GameMode.ZombieInfection)
         {
-            if (player.ApplyDamage(damage * InfectedDamageFactor, id, team))
-                SendKillSelf(limb, direction, force, InfectedOutfit, flag);
+            killed = player.ApplyDamage(damage * InfectedDamageFactor, id, team);
+            if (killed) SendKillSelf(limb, direction, force, InfectedOutfit, flag);
         }
         else if (player.ApplyDamage(damage, id, team))
         {
+            killed = true;
             int outfit = mode == GameMode.Deathmatch ? PlayerManager.GetOutfit(self) : victimTeam == Team.Red ? RedTeamOutfit : OtherTeamOutfit;
             SendKillSelf(limb, direction, force, outfit, flag);
         }
-        lm?.AddScore(id, damage * Constants.CharacterDamageScore, player.hitPoints < 1f);
+        if (killed) log.LogInformation("Killed by participant {Killer} of team {KillerTeam}; own team {Team}", id, PlayerManager.GetTeam(id), victimTeam);
+        // The kill bonus (and the killer's kill credit) goes with the hit that killed, not with later hits on the body.
+        lm?.AddScore(id, damage * Constants.CharacterDamageScore, killed);
         return true;
     }
 

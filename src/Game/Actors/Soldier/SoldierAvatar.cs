@@ -102,6 +102,8 @@ public static class SoldierAvatar
             var shots = new AudioClip[SoldierWeaponModels.Slots];
             for (int s = 1; s <= shots.Length; s++) shots[s - 1] = SoldierSounds.Shot(s);
             swat.weaponSounds = shots;
+            // The soldier takes the light of where he stands, sampled at his chest.
+            Holdout.Game.Environment.LightBulbs.Attach(rig.SceneObject, rig.SceneObject, new Vector3(0f, 1.2f, 0f));
         }
         swat.Create();
         return swat;

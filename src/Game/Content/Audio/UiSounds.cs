@@ -5,13 +5,15 @@ namespace Holdout.Game.Content.Audio;
 /// <summary>Short sounds of the front end: clicks, purchases, a weapon being racked, a reward, intro hits.</summary>
 public static class UiSounds
 {
-    private static AudioClip? click, buy, engage, reward, impact, zap, radio;
+    private static AudioClip? click, buy, engage, reward, impact, zap, transfer, radio;
     private static readonly object gate = new();
 
     public static AudioClip Click { get { lock (gate) return click ??= MakeClick(); } }
     public static AudioClip Buy { get { lock (gate) return buy ??= MakeChime("buy", new[] { 76, 83 }, 0.09f); } }
     public static AudioClip Reward { get { lock (gate) return reward ??= MakeChime("reward", new[] { 72, 76, 79, 84 }, 0.08f); } }
     public static AudioClip Engage { get { lock (gate) return engage ??= MakeEngage(); } }
+    /// <summary>Coins pouring into the shop account: a quick run of bright clinks over a rising chime.</summary>
+    public static AudioClip Transfer { get { lock (gate) return transfer ??= MakeTransfer(); } }
     /// <summary>A heavy hit for the intro's cuts.</summary>
     public static AudioClip Impact { get { lock (gate) return impact ??= MakeImpact(); } }
     /// <summary>An electric crackle for the intro's flashes.</summary>
@@ -51,6 +53,29 @@ public static class UiSounds
             }
         }
         return Synth.ToClip("ui-" + name, buf, 0.55f);
+    }
+
+    private static AudioClip MakeTransfer()
+    {
+        var rng = new Random(4);
+        var buf = Synth.Buffer(1.1f);
+        // Eight coins, a little irregular, each a short metallic tick with two inharmonic partials.
+        for (int c = 0; c < 8; c++)
+        {
+            float at = c * 0.055f + (float)rng.NextDouble() * 0.015f;
+            float hz = 2600f + (float)rng.NextDouble() * 900f;
+            int start = (int)(at * Synth.Rate);
+            for (int i = start; i < buf.Length; i++)
+            {
+                float t = (i - start) / (float)Synth.Rate;
+                buf[i] += (Synth.Sine(t * hz) + 0.5f * Synth.Sine(t * hz * 2.76)) * Synth.Env(t, 0.001f, 0.05f) * 0.25f;
+            }
+            Synth.Noise(buf, rng, at, 0.0005f, 0.004f, 0.9f, 0.15f);
+        }
+        int[] notes = { 79, 84, 88 };
+        for (int n = 0; n < notes.Length; n++)
+            Synth.Tone(buf, 0.3f + n * 0.09f, 0.6f, Synth.NoteHz(notes[n]), 0.004f, 0.35f, 0.22f, 3);
+        return Synth.ToClip("ui-transfer", buf, 0.6f);
     }
 
     private static AudioClip MakeEngage()

@@ -21,14 +21,14 @@ public static class HudArt
     public static Texture2D TimerBar { get { lock (gate) return timer ??= Texture2D.Solid(Accent, "hud-timer"); } }
     public static Texture2D TimerBarBg { get { lock (gate) return timerBg ??= Texture2D.Solid(new Color(0.05f, 0.05f, 0.05f, 0.7f), "hud-timer-bg"); } }
 
-    private static Texture2D Paint(string name, Func<float, float, Color> shape)
+    /// <summary>An icon of <paramref name="size"/> pixels square whose colour at each centred point (u, v) in [-1, 1], v up, is the shape's.</summary>
+    public static Texture2D Paint(string name, Func<float, float, Color> shape, int size = Size)
     {
-        var t = new Texture2D(Size, Size, name);
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        var t = new Texture2D(size, size, name);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                // Centred coordinates in [-1, 1], y up.
-                float u = (x + 0.5f) / Size * 2f - 1f, v = 1f - (y + 0.5f) / Size * 2f;
+                float u = (x + 0.5f) / size * 2f - 1f, v = 1f - (y + 0.5f) / size * 2f;
                 t.SetPixel(x, y, shape(u, v));
             }
         t.Apply();

@@ -14,6 +14,8 @@ public static class LevelNames
     public const string ZombieJumpPoints = "Zombie Jump Points";
     public const string Barriers = "Barriers";
     public const string Hammering = "Hammering";
+    /// <summary>Points under this container become health pickups.</summary>
+    public const string HealthPickups = "Health Pickups";
     public const string HostageRescueZone = "HostageRescueZone";
     public const string HostageSpawnPoints = "Hostage Spawn Points";
     public const string RedFlagHome = "RedFlagHome";

@@ -39,6 +39,7 @@ public static class LevelSceneBuilder
             o.Transform.Rotation = MathUtil.Euler(p.Pitch, p.Yaw, 0);
             if (p.Tag != null) o.Tag = p.Tag;
             if (p.Path == LevelNames.Hammering) AddHammeringSource(o);
+            else if (p.Path.StartsWith(LevelNames.HealthPickups + "/", StringComparison.Ordinal)) Holdout.Game.Content.Props.HealthPickupProp.Attach(o);
         }
         if (data.Ambience.Length > 0) AddAmbience(world, root.Transform, data.Ambience);
         foreach (var z in data.Zones) BuildZone(world, root.Transform, containers, z);
@@ -186,7 +187,7 @@ public static class LevelSceneBuilder
         var box = o.AddComponent<BoxCollider>();
         box.Size = z.Size;
         box.IsTrigger = true;
-        if (z.Kind == ZoneKind.Crush) o.AddComponent<ElevatorCrushCollider>();
+        if (z.Kind == ZoneKind.Crush) o.AddComponent<ElevatorCrushCollider>().squishSnd = Holdout.Game.Content.Audio.SceneryAudio.Squish;
     }
 
     private static void BuildBarricade(World world, Transform root, Dictionary<string, Transform> containers, in LevelBarricade b, Material material)

@@ -30,6 +30,7 @@ public static class SoldierBlood
         ps.ConeAngle = 40f;
         ps.Direction = -Vector3.UnitZ;
         ps.Play();
+        o.AddComponent<Holdout.Game.Environment.ShurikenAutoDestruct>();
         return o;
     }
 }

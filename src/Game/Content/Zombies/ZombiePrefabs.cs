@@ -122,6 +122,7 @@ public static class ZombiePrefabs
         p.GravityModifier = 1f;
         p.ConeAngle = 70f;
         p.MaxParticles = 64;
+        o.AddComponent<Holdout.Game.Environment.ShurikenAutoDestruct>();
         return o;
     }
 

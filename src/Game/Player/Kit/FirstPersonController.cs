@@ -8,14 +8,20 @@ namespace Holdout.Game.Player.Kit;
 
 /// <summary>
 /// The first-person movement controller on the engine's character controller: walks relative to the view,
-/// sprints, jumps, falls and lands. It publishes every movement state the weapons read; the states our levels
-/// never enter (crouch, prone, swimming, climbing, a hidden weapon) stay false.
+/// sprints, crouches, jumps, falls and lands. It publishes every movement state the weapons read; the states our
+/// levels never enter (prone, swimming, climbing, a hidden weapon) stay false.
 /// </summary>
 public sealed class FirstPersonController : Behaviour, IFirstPersonBody
 {
     public float walkSpeed = 4.2f;
     public float sprintSpeed = 6.8f;
     public float jumpSpeed = 4.6f;
+    /// <summary>Walking speed while crouched, as a share of <see cref="walkSpeed"/>.</summary>
+    public float crouchSpeedFactor = 0.5f;
+    /// <summary>How far the eye drops when fully crouched, in metres.</summary>
+    public float crouchEyeDrop = 0.6f;
+    /// <summary>Seconds to go fully down or up.</summary>
+    public float crouchTime = 0.18f;
     /// <summary>Share of the wanted velocity taken each second in the air.</summary>
     public float airControl = 3f;
 
@@ -43,7 +49,7 @@ public sealed class FirstPersonController : Behaviour, IFirstPersonBody
     public float lastFallDistance;
     /// <summary>Game time of the last landing.</summary>
     public float landTime = -1f;
-    /// <summary>Standing 0; a crouch would raise it toward 1.</summary>
+    /// <summary>Standing 0, fully crouched 1; the eye drops by <see cref="crouchEyeDrop"/> times this.</summary>
     public float heightModifier;
     public float inputX;
     public float inputY;
@@ -57,6 +63,9 @@ public sealed class FirstPersonController : Behaviour, IFirstPersonBody
 
     public bool IsDrowning => false;
     public float CapsuleHeight => characterController.Height;
+
+    /// <summary>How far below standing height the eye is now.</summary>
+    public float EyeDrop => heightModifier * crouchEyeDrop;
 
     public Vector3 Velocity => velocity;
 
@@ -110,7 +119,9 @@ public sealed class FirstPersonController : Behaviour, IFirstPersonBody
         inputY = y;
         float amount = MathF.Min(1f, MathF.Sqrt(x * x + y * y));
         moving = amount > 0.1f;
-        sprintActive = !still && input.sprintHold && y > 0.1f && (grounded || sprintActive);
+        crouched = !still && input.crouchHold;
+        heightModifier = MathUtil.MoveTowards(heightModifier, crouched ? 1f : 0f, dt / crouchTime);
+        sprintActive = !still && !crouched && input.sprintHold && y > 0.1f && (grounded || sprintActive);
         cancelSprint = still;
         canRun = sprintActive && moving;
 
@@ -119,7 +130,7 @@ public sealed class FirstPersonController : Behaviour, IFirstPersonBody
         var right = Flat(look.Right);
         var wish = forward * y + right * x;
         if (wish.LengthSquared() > 1f) wish = Vector3.Normalize(wish);
-        wish *= sprintActive ? sprintSpeed : walkSpeed;
+        wish *= sprintActive ? sprintSpeed : crouched ? walkSpeed * crouchSpeedFactor : walkSpeed;
 
         if (grounded) velocity = new Vector3(wish.X, velocity.Y, wish.Z);
         else

@@ -71,6 +71,34 @@ public sealed class SoldierNetworkTests
     }
 
     [Fact]
+    public void Another_players_soldier_takes_the_levels_light_and_keeps_it_through_a_change_of_outfit()
+    {
+        Holdout.Game.Content.Levels.LevelScenes.LoadLightData(0);
+        var (net, ann, bob) = Match();
+        using var _ = net;
+        net.StepFor(300);
+        var seen = Copy(bob, ann.Actor)!;
+        bob.Do(() =>
+        {
+            var bulb = seen.GetComponentInChildren<Holdout.Game.Environment.LightBulbs>(includeInactive: true);
+            Assert.NotNull(bulb);
+            var grid = Holdout.Game.Environment.LightBulbs.lights;
+            Assert.NotNull(grid);
+            var expected = grid!.Tint(bulb!.Transform.Position + bulb.offset);
+            Assert.NotEqual(Holdout.Engine.Core.Color.White, expected);
+            Assert.Equal(expected, seen.model!.outfitRenderers[0].Material!.Tint);
+            seen.SetOutfit(3);
+        });
+        net.StepFor(100);
+        bob.Do(() =>
+        {
+            var bulb = seen.GetComponentInChildren<Holdout.Game.Environment.LightBulbs>(includeInactive: true)!;
+            var expected = Holdout.Game.Environment.LightBulbs.lights!.Tint(bulb.Transform.Position + bulb.offset);
+            Assert.Equal(expected, seen.model!.outfitRenderers[0].Material!.Tint);
+        });
+    }
+
+    [Fact]
     public void The_owners_stream_moves_and_arms_the_soldier_on_the_other_side()
     {
         var (net, ann, bob) = Match();
@@ -152,7 +180,8 @@ public sealed class SoldierNetworkTests
         });
         var seen = Copy(bob, ann.Actor)!;
         net.Step(() => bob.With(() => seen.model!.outfit == 6 && seen.model.flag == 21), "Bobby sees Annie's outfit and flag");
-        Assert.All(seen.model!.outfitRenderers, r => Assert.Same(SoldierOutfits.Material(6), r.Material));
+        // Each soldier wears his own copy of the outfit, so the light bulb tints him by his own spot.
+        Assert.All(seen.model!.outfitRenderers, r => Assert.Same(SoldierOutfits.Material(6).MainTexture, r.Material!.MainTexture));
         Assert.All(seen.model.flagRenderers, r => Assert.Equal(SoldierRig.FlagOffset(21), r.Material!.TextureOffset));
     }
 
