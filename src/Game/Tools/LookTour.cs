@@ -4,6 +4,7 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scenes;
+using Holdout.Game.Ads;
 using Holdout.Game.Content.Soldier;
 using Holdout.Game.Content.Zombies;
 using Holdout.Game.Foundation;
@@ -79,10 +80,18 @@ public sealed class LookTour : PictureBaker
         Sheet(weapons, 4, "sheet-weapons.png");
 
         var levels = new List<string>();
+        var ads = HouseAdNetwork.Of(World);
+        ads.InterstitialSkipAfter = 0.2f;
         for (int level = 0; level < 8; level++)
         {
             GameScenes.StartSinglePlayerLevel(World, level);
-            yield return Wait.RealSeconds(4f);
+            yield return Wait.RealSeconds(1f);
+            if (AdManager.isAdShown)
+            {
+                yield return Wait.Until(() => ads.CanClose);
+                ads.Close();
+            }
+            yield return Wait.RealSeconds(3f);
             yield return Shot("level" + level, levels);
         }
         Sheet(levels, 4, "sheet-levels.png");

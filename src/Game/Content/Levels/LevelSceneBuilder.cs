@@ -50,6 +50,7 @@ public static class LevelSceneBuilder
             var fog = new SceneObject(world, LevelNames.VolumeFog, root.Transform);
             foreach (var f in data.FogVolumes) BuildFog(world, fog.Transform, f, data.Materials[f.Material]);
         }
+        foreach (var f in data.Fires) Holdout.Game.Content.Props.BarrelFire.Build(world, root.Transform, f);
         var nav = new SceneObject(world, "Navigation", root.Transform).AddComponent<LevelNavigation>();
         nav.region = Bounds.FromMinMax(new Vector3(data.BoundsMin.X, -5f, data.BoundsMin.Y), new Vector3(data.BoundsMax.X, 30f, data.BoundsMax.Y));
         return new Result(root, sun);
@@ -78,7 +79,7 @@ public static class LevelSceneBuilder
 
     public static void ApplyRenderSettings(LevelData data, RenderSettings rs)
     {
-        rs.AmbientColor = data.Ambient;
+        rs.AmbientColor = Expose(data.Ambient, data.Exposure);
         rs.FogEnabled = true;
         rs.FogColor = data.FogColor;
         rs.FogStart = data.FogStart;
@@ -86,6 +87,8 @@ public static class LevelSceneBuilder
         rs.SkyTop = data.SkyTop;
         rs.SkyHorizon = data.SkyHorizon;
     }
+
+    private static Color Expose(Color c, float exposure) => new(c.R * exposure, c.G * exposure, c.B * exposure, c.A);
 
     public static Material MakeMaterial(MaterialDef def) => new(def.Kind, def.Color, TextureLibrary.Get(def.Texture))
     {
@@ -138,7 +141,7 @@ public static class LevelSceneBuilder
         var sun = sunObject.AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Color = data.SunColor;
-        sun.Intensity = data.SunIntensity;
+        sun.Intensity = data.SunIntensity * data.Exposure;
         if (data.Lights.Count == 0) return sun;
         var lights = new SceneObject(world, LevelNames.Lights, root.Transform);
         foreach (var l in data.Lights)
@@ -148,9 +151,14 @@ public static class LevelSceneBuilder
             var light = o.AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = l.Color;
-            light.Intensity = l.Flicker ? FlickLight.Intensity(0) : l.Intensity;
+            light.Intensity = (l.Flicker ? FlickLight.Intensity(0) : l.Intensity) * data.Exposure;
             light.Range = l.Range;
-            if (l.Flicker) o.AddComponent<FlickLight>().lightSource = light;
+            if (l.Flicker)
+            {
+                var flick = o.AddComponent<FlickLight>();
+                flick.lightSource = light;
+                flick.scale = data.Exposure;
+            }
         }
         return sun;
     }
