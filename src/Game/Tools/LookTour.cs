@@ -77,6 +77,21 @@ public sealed class LookTour : PictureBaker
                 yield return Wait.RealSeconds(1.6f);
                 yield return Shot("weapon-" + name, weapons);
             }
+        var cam = Camera.Main;
+        if (cam != null)
+        {
+            // Shots into the wall ahead and a wounded zombie's blood beside them, as a fight leaves them.
+            var eye = cam.Transform.Position;
+            for (int i = 0; i < 9; i++)
+            {
+                var dir = Vector3.Transform(Vector3.Normalize(new Vector3((i % 3 - 1) * 0.06f, (i / 3 - 1) * 0.05f - 0.05f, -1f)), cam.Transform.Rotation);
+                if (Engine.Physics.Physics.Raycast(eye, dir, out var hit, 60f, Layers.LevelGeometryMask))
+                    Holdout.Game.Player.Kit.Decals.BulletHole(hit.Point, hit.Normal, Holdout.Game.Player.Kit.ImpactSurface.Concrete);
+            }
+            Holdout.Game.Player.Kit.Decals.BloodBehind(eye + Vector3.Transform(new Vector3(0.8f, -0.4f, -3f), cam.Transform.Rotation), Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation));
+            yield return Wait.RealSeconds(0.3f);
+            yield return Shot("decals", weapons);
+        }
         Sheet(weapons, 4, "sheet-weapons.png");
 
         var levels = new List<string>();

@@ -21,11 +21,11 @@ public static class BarrelFire
         fire.Transform.Position = position;
         var flames = Emitter(world, fire.Transform, "Flames", Tongue());
         flames.Additive = true;
-        flames.EmissionRate = 26f;
+        flames.EmissionRate = 30f;
         flames.MaxParticles = 24;
         flames.StartLifetime = new FloatRange(0.45f, 0.8f);
         flames.StartSpeed = new FloatRange(0.6f, 1.3f);
-        flames.StartSize = new FloatRange(0.35f, 0.6f);
+        flames.StartSize = new FloatRange(0.45f, 0.75f);
         flames.EndSizeScale = 0.35f;
         flames.ShapeRadius = 0.22f;
         flames.ConeAngle = 12f;
