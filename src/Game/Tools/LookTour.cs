@@ -63,6 +63,28 @@ public sealed class LookTour : PictureBaker
         yield return Wait.RealSeconds(0.2f);
         yield return Shot("soldier-faces", soldiers);
         foreach (var r in rigs) r.SceneObject.Destroy();
+
+        // A plastered wall after a fight: a burst of holes and a wounded zombie's blood on it and the floor.
+        var wall = new SceneObject("Wall", stage);
+        wall.Transform.Position = new Vector3(0f, 1.5f, 1.2f);
+        MeshRenderer.Add(wall, MeshBuilder.Box(new Vector3(4f, 3f, 0.2f)), new Material(MaterialKind.Lit, new Color(0.62f, 0.58f, 0.52f)));
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(4f, 3f, 0.2f);
+        var ground = new SceneObject("Ground", stage);
+        ground.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(12f, 0.1f, 12f);
+        yield return null;
+        var muzzle = new Vector3(0f, 1.4f, -2f);
+        for (int i = 0; i < 12; i++)
+        {
+            var dir = Vector3.Normalize(new Vector3(-0.35f + (i % 4) * 0.09f + (i / 4) * 0.02f, (i / 4) * 0.07f - 0.05f, 1f));
+            if (Engine.Physics.Physics.Raycast(muzzle, dir, out var hit, 10f, Layers.LevelGeometryMask))
+                Holdout.Game.Player.Kit.Decals.BulletHole(hit.Point, hit.Normal, Holdout.Game.Player.Kit.ImpactSurface.Concrete);
+        }
+        Holdout.Game.Player.Kit.Decals.BloodBehind(new Vector3(0.5f, 1.2f, -0.5f), Vector3.UnitZ);
+        Aim(new Vector3(0.3f, 1.5f, -2.4f), new Vector3(0f, 1.1f, 1.2f));
+        yield return Wait.RealSeconds(0.3f);
+        var effects = new List<string>();
+        yield return Shot("decals", effects);
         stage.SceneObject.Destroy();
 
         var weapons = new List<string>();
@@ -77,21 +99,6 @@ public sealed class LookTour : PictureBaker
                 yield return Wait.RealSeconds(1.6f);
                 yield return Shot("weapon-" + name, weapons);
             }
-        var cam = Camera.Main;
-        if (cam != null)
-        {
-            // Shots into the wall ahead and a wounded zombie's blood beside them, as a fight leaves them.
-            var eye = cam.Transform.Position;
-            for (int i = 0; i < 9; i++)
-            {
-                var dir = Vector3.Transform(Vector3.Normalize(new Vector3((i % 3 - 1) * 0.06f, (i / 3 - 1) * 0.05f - 0.05f, -1f)), cam.Transform.Rotation);
-                if (Engine.Physics.Physics.Raycast(eye, dir, out var hit, 60f, Layers.LevelGeometryMask))
-                    Holdout.Game.Player.Kit.Decals.BulletHole(hit.Point, hit.Normal, Holdout.Game.Player.Kit.ImpactSurface.Concrete);
-            }
-            Holdout.Game.Player.Kit.Decals.BloodBehind(eye + Vector3.Transform(new Vector3(0.8f, -0.4f, -3f), cam.Transform.Rotation), Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation));
-            yield return Wait.RealSeconds(0.3f);
-            yield return Shot("decals", weapons);
-        }
         Sheet(weapons, 4, "sheet-weapons.png");
 
         var levels = new List<string>();
@@ -110,6 +117,9 @@ public sealed class LookTour : PictureBaker
             yield return Shot("level" + level, levels);
         }
         Sheet(levels, 4, "sheet-levels.png");
+        effects.Add(Path.Combine(folder, "level5.png"));
+        effects.Add(Path.Combine(folder, "level2.png"));
+        Sheet(effects, 3, "sheet-effects.png");
     }
 
     private Transform Stage()
