@@ -27,6 +27,7 @@ public static class GameScenes
         LevelScenes.RegisterAll(world);
         Holdout.Game.Content.Zombies.ZombiePrefabs.RegisterAll(world);
         world.Scenes.Register(Holdout.Game.Tools.SandboxScene.Name, static _ => Holdout.Game.Tools.SandboxScene.Build());
+        world.Scenes.Register(Holdout.Game.Economy.WeaponAttributesEditor.SceneName, Holdout.Game.Economy.WeaponAttributesEditor.BuildScene);
         world.Scenes.Register(Holdout.Game.Tools.LightCheckScene.Name, static _ => Holdout.Game.Tools.LightCheckScene.Build());
         world.Scenes.Register(Holdout.Game.Tools.LiftCheckScene.Name, static _ => Holdout.Game.Tools.LiftCheckScene.Build());
         world.Scenes.Register(Strings.ModeSurvival, static _ =>

@@ -47,6 +47,7 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
+        var bakeHouseAds = new Option<string?>("--bake-house-ads") { Description = "Developer tool: draw the house adverts' banner pictures into DIR." };
         var bakeRadarMaps = new Option<string?>("--bake-radar-maps") { Description = "Developer tool: write every level's radar picture into DIR (use a square --window)." };
         var screenTour = new Option<string?>("--screen-tour") { Description = "Developer tool: photograph a new player's first screens into DIR." };
         var lookTour = new Option<string?>("--look-tour") { Description = "Developer tool: photograph characters, weapons and levels into DIR, with contact sheets." };
@@ -58,6 +59,7 @@ public static class Program
         {
             headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, lookTour, seed, notification, micFile,
         };
+        root.Add(bakeHouseAds);
         root.SetAction(parse =>
         {
             var options = new LaunchOptions
@@ -75,6 +77,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
+                BakeHouseAds = parse.GetValue(bakeHouseAds),
                 BakeRadarMaps = parse.GetValue(bakeRadarMaps),
                 ScreenTour = parse.GetValue(screenTour),
                 LookTour = parse.GetValue(lookTour),

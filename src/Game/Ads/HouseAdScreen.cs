@@ -47,7 +47,7 @@ internal sealed class HouseAdScreen : IGUI
         EngineGui.FillRect(new Rect(0, 0, w, h), Backdrop);
         EngineGui.FillRect(DGUI.Rect(4, 3, 32, 14), Card);
         EngineGui.FillRect(DGUI.Rect(4, 3, 0.4f, 14), creative.Accent);
-        DrawCrate(DGUI.Rect(6, 6, 9, 8));
+        DrawCrate(DGUI.Rect(6, 6, 9, 8), creative.Accent);
 
         headline!.FontSize = DGUI.FontSize4XLarge;
         tagline!.FontSize = DGUI.FontSizeXXLarge;
@@ -90,11 +90,11 @@ internal sealed class HouseAdScreen : IGUI
         return countdown;
     }
 
-    /// <summary>The product shot: a banded supply crate in the advert's colour.</summary>
-    private void DrawCrate(Rect r)
+    /// <summary>The product shot: a banded supply crate in the advert's colour (the banner pictures draw it too).</summary>
+    internal static void DrawCrate(Rect r, Color accent)
     {
-        var wood = creative.Accent * 0.55f;
-        var dark = creative.Accent * 0.3f;
+        var wood = accent * 0.55f;
+        var dark = accent * 0.3f;
         EngineGui.FillRect(r, wood.WithAlpha(1f));
         float band = r.Height * 0.12f;
         EngineGui.FillRect(new Rect(r.X, r.Y + r.Height * 0.2f, r.Width, band), dark.WithAlpha(1f));

@@ -34,6 +34,7 @@ public static class GameHost
         if (options.BakeThumbnails != null) Holdout.Game.Tools.ThumbnailBaker.Begin(world, options.BakeThumbnails);
         else if (options.BakeRadarMaps != null) Holdout.Game.Tools.RadarMapBaker.Begin(world, options.BakeRadarMaps);
         else if (options.BakeWeaponPictures != null) Holdout.Game.Tools.WeaponPictureBaker.Begin(world, options.BakeWeaponPictures);
+        else if (options.BakeHouseAds != null) Holdout.Game.Tools.HouseAdBannerBaker.Begin(world, options.BakeHouseAds);
         else if (options.ScreenTour != null) Holdout.Game.Tools.ScreenTour.Begin(world, options.ScreenTour);
         else if (options.LookTour != null) Holdout.Game.Tools.LookTour.Begin(world, options.LookTour);
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);

@@ -35,6 +35,8 @@ public sealed record LaunchOptions
     public string? BakeThumbnails { get; init; }
     /// <summary>Folder to write the in-level shop's weapon pictures into (developer tool).</summary>
     public string? BakeWeaponPictures { get; init; }
+    /// <summary>Folder to write the house adverts' banner pictures into (developer tool).</summary>
+    public string? BakeHouseAds { get; init; }
     /// <summary>Folder to write the radar's top-down level pictures into (developer tool).</summary>
     public string? BakeRadarMaps { get; init; }
     /// <summary>Folder to write the screen tour's pictures into (developer tool).</summary>

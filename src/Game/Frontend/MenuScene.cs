@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Scenes;
+using Holdout.Game.Ads;
 using Holdout.Game.Content.Audio;
 using Holdout.Game.Content.Gui;
 using Holdout.Game.Economy;
@@ -67,5 +68,19 @@ public static class MenuScene
         shop.rewardedClip = UiSounds.Reward;
         shop.adverts = menu.Adverts;
         menu.menuShopManager = shop;
+
+        var banner = new SceneObject("VelurAds").AddComponent<VelurAds>();
+        banner.adPosition = AdPositions.BOTTOM;
+        banner.maxWidthShare = BannerWidthShare;
+        banner.hiddenWhen = BannerWouldCoverAScreen;
     }
+
+    /// <summary>The bottom band between CUSTOMIZE and the right-hand buttons: the banner never lies over a button.</summary>
+    public const float BannerWidthShare = 0.425f;
+
+    /// <summary>The banner belongs to the main screen: any other screen, an advert or the welcome-back notice hides it.</summary>
+    public static bool BannerWouldCoverAScreen() =>
+        MenuManager.me is not { menuState: MenuState.Menu }
+        || World.Current.GetSystem<HouseAdNetwork>() is { IsShowing: true }
+        || NotificationManager.Live is { isRewardAvailable: true };
 }

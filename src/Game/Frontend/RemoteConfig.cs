@@ -4,6 +4,7 @@ using System.Net.Http;
 using System.Xml;
 using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
+using Holdout.Engine.Web;
 using Holdout.Engine.Xml;
 using Holdout.Game.Ads;
 
@@ -17,7 +18,7 @@ public static class RemoteConfig
 {
     /// <summary>Preference holding the server's base address; the document is <see cref="DocumentPath"/> under it.</summary>
     public const string AddressKey = "ConfigServerAddress";
-    public const string DefaultAddress = "http://127.0.0.1:8080/";
+    public const string DefaultAddress = "http://127.0.0.1:5075/";
     public const string DocumentPath = "Config.xml";
     public const string NetworkRegionKey = "NetworkRegion";
     /// <summary>The real document is a few hundred bytes; anything near this is not ours.</summary>
@@ -60,39 +61,20 @@ public static class RemoteConfig
         if (bytes == null)
         {
             Log.Info($"No configuration from {uri}: {failure}");
-            done?.Invoke(failure == "too large" ? RemoteConfigOutcome.Oversized : RemoteConfigOutcome.RequestFailed);
+            done?.Invoke(failure == WebGet.TooLarge ? RemoteConfigOutcome.Oversized : RemoteConfigOutcome.RequestFailed);
             yield break;
         }
         var outcome = Apply(bytes, prefs, static seconds => AdManager.interstitialDelay = seconds);
         if (outcome != RemoteConfigOutcome.Applied) Log.Info($"Configuration from {uri} stopped early: {outcome}.");
+        else Log.Info($"Configuration from {uri} applied: region '{prefs.GetString(NetworkRegionKey, "")}', advert period {AdManager.interstitialDelay} s.");
         done?.Invoke(outcome);
     }
 
     /// <summary>Gets the document, never more than <see cref="MaxBytes"/>; on any failure the bytes are null and the reason says why.</summary>
     public static async Task<(byte[]? bytes, string failure)> FetchAsync(Uri uri, HttpClient client)
     {
-        try
-        {
-            using var cts = new CancellationTokenSource(RequestTimeout);
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) return (null, $"HTTP {(int)response.StatusCode}");
-            if (response.Content.Headers.ContentLength > MaxBytes) return (null, "too large");
-            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            var buffer = new byte[MaxBytes + 1];
-            int total = 0;
-            while (total < buffer.Length)
-            {
-                int n = await stream.ReadAsync(buffer.AsMemory(total), cts.Token).ConfigureAwait(false);
-                if (n == 0) break;
-                total += n;
-            }
-            if (total > MaxBytes) return (null, "too large");
-            return (buffer.AsSpan(0, total).ToArray(), "");
-        }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
-        {
-            return (null, e.Message);
-        }
+        var result = await WebGet.FetchAsync(client, uri, MaxBytes, RequestTimeout).ConfigureAwait(false);
+        return (result.Bytes, result.Failure);
     }
 
     /// <summary>

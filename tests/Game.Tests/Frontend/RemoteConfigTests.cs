@@ -122,6 +122,6 @@ public sealed class RemoteConfigTests
     public void The_default_address_is_the_local_configuration_server()
     {
         using var h = new HeadlessWorld();
-        Assert.Equal("http://127.0.0.1:8080/Config.xml", RemoteConfig.DocumentUri(h.World.Prefs)!.ToString());
+        Assert.Equal("http://127.0.0.1:5075/Config.xml", RemoteConfig.DocumentUri(h.World.Prefs)!.ToString());
     }
 }
