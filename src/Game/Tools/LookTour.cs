@@ -8,6 +8,7 @@ using Holdout.Game.Ads;
 using Holdout.Game.Content.Soldier;
 using Holdout.Game.Content.Zombies;
 using Holdout.Game.Foundation;
+using Holdout.Game.Frontend;
 using Holdout.Game.Match;
 using Holdout.Game.Player;
 
@@ -120,6 +121,29 @@ public sealed class LookTour : PictureBaker
         effects.Add(Path.Combine(folder, "level5.png"));
         effects.Add(Path.Combine(folder, "level2.png"));
         Sheet(effects, 3, "sheet-effects.png");
+
+        var menus = new List<string>();
+        SceneManager.LoadScene(Strings.MenuLevel);
+        yield return Wait.RealSeconds(2f);
+        yield return Shot("menu", menus);
+        if (MenuManager.me is { } menu)
+        {
+            foreach (var state in new[] { MenuState.SinglePlayLevelSelection, MenuState.Options })
+            {
+                menu.menuState = state;
+                yield return Wait.RealSeconds(0.5f);
+                yield return Shot("menu-" + state, menus);
+            }
+            menu.menuState = MenuState.Menu;
+            menu.menuShopManager?.ActivateShop(true, -1);
+            yield return Wait.RealSeconds(2f);
+            yield return Shot("menu-shop", menus);
+            menu.menuShopManager?.ActivateShop(false, -1);
+        }
+        SceneManager.LoadScene(Strings.CustomizeLevel);
+        yield return Wait.RealSeconds(1.5f);
+        yield return Shot("customize", menus);
+        Sheet(menus, 3, "sheet-menus.png");
     }
 
     private Transform Stage()

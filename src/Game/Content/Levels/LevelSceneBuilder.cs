@@ -207,11 +207,12 @@ public static class LevelSceneBuilder
         manager.barrierId = b.Id;
         var rnd = new LevelRandom(b.Line * 31 + b.Id);
         var plankSize = new Vector3(b.Width + 0.3f, 0.22f, 0.05f);
-        var mesh = MeshBuilder.Box(plankSize, "plank");
+        var mesh = PlankMesh(plankSize);
         for (int i = 0; i < b.Planks; i++)
         {
             // Nailed on the inside face, spread over the opening, each at a slightly different slant.
-            var p = new SceneObject(world, "Plank " + (i + 1), o.Transform) { Layer = Layers.Barricade };
+            // Tagged wood so a shot into a plank kicks up splinters and dust, not concrete chips.
+            var p = new SceneObject(world, "Plank " + (i + 1), o.Transform) { Layer = Layers.Barricade, Tag = Tags.Wood };
             float y = b.Height * (i + 0.5f) / b.Planks;
             p.Transform.LocalPosition = new Vector3(0, y, -0.2f);
             p.Transform.LocalRotation = MathUtil.Euler(0, 0, rnd.Range(-14f, 14f));
@@ -276,6 +277,19 @@ public static class LevelSceneBuilder
         body.UseGravity = false;
         o.AddComponent<BoxCollider>().Size = size;
         return o;
+    }
+
+    /// <summary>A plank with its nail heads showing on both faces near each end, where it is nailed to the frame.</summary>
+    private static Mesh PlankMesh(Vector3 size)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, size, 0f, Color.White);
+        var nail = new Color(0.22f, 0.22f, 0.24f);
+        var head = new Vector3(0.025f, 0.025f, size.Z + 0.012f);
+        for (int end = -1; end <= 1; end += 2)
+            for (int row = -1; row <= 1; row += 2)
+                b.AddBox(new Vector3(end * (size.X * 0.5f - 0.09f), row * size.Y * 0.22f, 0f), head, 0f, nail);
+        return b.Build("plank");
     }
 
     private static void BuildFog(World world, Transform parent, in LevelFogVolume f, MaterialDef def)
