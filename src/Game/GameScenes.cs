@@ -45,6 +45,7 @@ public static class GameScenes
         Holdout.Game.Modes.CompetitiveScenes.RegisterAll(world);
         Holdout.Game.Player.PlayerPrefabs.RegisterAll(world);
         Holdout.Game.Content.Props.FirstAidKitPrefab.Register(world);
+        Holdout.Game.Content.Hostage.HostageModel.Register(world);
         // Online, the player object is the soldier everyone sees around the first-person rig its owner plays.
         Holdout.Game.Actors.Soldier.SoldierAvatar.RegisterPrefabs(world, Holdout.Game.Player.PlayerPoseSource.BuildOnlineRig, replace: true);
     }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Holdout.Engine.Core;
+using Holdout.Engine.Storage;
 using Holdout.Game.App;
 using Microsoft.Extensions.Logging;
 
@@ -154,6 +155,11 @@ public static class Program
                 }
                 options = options with { Screenshots = shots };
             }
+            if (options.Bench != null && Array.IndexOf(LaunchOptions.BenchModes, options.Bench) < 0)
+            {
+                Console.Error.WriteLine($"--bench: '{options.Bench}' is not a benchmark ({string.Join(", ", LaunchOptions.BenchModes)}).");
+                return 2;
+            }
             if (options.Frames < 0)
             {
                 Console.Error.WriteLine("--frames: must be zero (no limit) or more.");
@@ -166,7 +172,20 @@ public static class Program
 
     private static int RunLogged(LaunchOptions options)
     {
-        Directory.CreateDirectory(options.DataDir);
+        if (File.Exists(options.DataDir))
+        {
+            Console.Error.WriteLine($"--data-dir: '{options.DataDir}' is a file, not a folder.");
+            return 2;
+        }
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder '{options.DataDir}' cannot be made ({e.Message}).");
+            return 2;
+        }
         using var fileLog = new FileLoggerProvider(Path.Combine(options.DataDir, "holdout.log"));
         using var factory = LoggerFactory.Create(b =>
         {
@@ -175,6 +194,8 @@ public static class Program
             b.SetMinimumLevel(LogLevel.Information);
         });
         Log.Install(factory);
+        int stale = AtomicFile.CleanStaleTempFiles(options.DataDir);
+        if (stale > 0) Log.Info($"Removed {stale} temp file(s) left by an interrupted save.");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()), "Unhandled exception");
         try

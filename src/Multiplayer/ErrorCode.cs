@@ -13,4 +13,5 @@ public enum ErrorCode : byte
     AlreadyInRoom = 7,
     NotInRoom = 8,
     NotAllowed = 9,
+    TooLarge = 10,
 }

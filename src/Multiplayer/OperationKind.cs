@@ -10,4 +10,6 @@ public enum OperationKind : byte
     Ownership = 4,
     Destroy = 5,
     Instantiate = 6,
+    SetRoomProperties = 7,
+    SetPlayerProperties = 8,
 }

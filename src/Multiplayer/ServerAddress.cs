@@ -13,5 +13,25 @@ public readonly record struct ServerAddress(string Host, int Port)
         return true;
     }
 
+    /// <summary>Parses "host:port,host:port,…" (several shards of one service, tried in order); false when any entry is not host:port.</summary>
+    public static bool TryParseList(string text, out ServerAddress[] addresses)
+    {
+        addresses = Array.Empty<ServerAddress>();
+        string[] parts = text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0 || parts.Length > MaxListed)
+            return false;
+        var parsed = new ServerAddress[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!TryParse(parts[i], out parsed[i]) || parsed[i].Host.Length == 0)
+                return false;
+        }
+        addresses = parsed;
+        return true;
+    }
+
+    /// <summary>Most servers one setting may name.</summary>
+    public const int MaxListed = 16;
+
     public override string ToString() => $"{Host}:{Port}";
 }

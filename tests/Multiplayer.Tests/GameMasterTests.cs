@@ -7,6 +7,8 @@ namespace Holdout.Multiplayer.Tests;
 public sealed class GameMasterTests
 {
     private const string Master = "master";
+    private const string Ready = "ready";
+    private const string Busy = "busy";
 
     /// <summary>Host (1), Bob (2), Cid (3) and Dan (4), who owns an avatar; "master" names <paramref name="named"/> (0: unset).</summary>
     private sealed class Room : IDisposable
@@ -19,6 +21,10 @@ public sealed class GameMasterTests
             Dan = Net.Joiner("Ruins", "Dan");
             Avatar = Dan.Instantiate("FpsOnline", Vector3.Zero, Quaternion.Identity);
             Net.Pump(() => All(c => c.GetOwner(Avatar) == 4), "everyone knows dan's avatar");
+            // Everyone is in the match and free, as the game publishes it for the election.
+            foreach (var c in Clients)
+                c.SetLocalPlayerProperties(new Dictionary<string, object?> { [Ready] = true });
+            Net.Pump(() => All(c => c.Players.All(p => Equals(p.CustomProperties.GetValueOrDefault(Ready), true))), "everyone hears everyone ready");
             foreach (var c in Clients)
             {
                 var client = c;
@@ -132,14 +138,14 @@ public sealed class GameMasterTests
     }
 
     [Fact]
-    public void Once_the_game_master_left_anyone_still_in_the_room_may_name_the_next_and_then_only_that_one_may()
+    public void Once_the_game_master_left_anyone_still_in_the_room_may_name_the_elected_successor_and_then_only_that_one_may()
     {
         using var room = new Room(named: 1);
         room.Host.LeaveRoom();
         room.Net.Pump(() => room.Bob.Players.Count == 3 && room.Cid.Players.Count == 3, "the host is gone");
         long refusedBefore = room.Net.Counters.RefusedOperations;
 
-        // Cid names the one the players' own election picks, not necessarily itself.
+        // Cid names the one the players' own election picks, not itself.
         room.Cid.SetRoomProperties(new Dictionary<string, object?> { [Master] = 2 });
         room.Net.Pump(() => room.MasterChanges.Contains((4, 2, 3)), "dan hears cid name bob");
         room.Bob.RequestOwnership(room.Avatar);
@@ -150,6 +156,78 @@ public sealed class GameMasterTests
         Assert.Equal(refusedBefore + 1, room.Net.Counters.RefusedOperations);
         Assert.Equal(2, room.Dan.GetRoomProperty(Master));
         Assert.Equal(2, room.MasterSeenByNewcomer());
+    }
+
+    [Theory]
+    [InlineData(false, 2)]  // bob is the lowest ready and free
+    [InlineData(true, 3)]   // bob watches an advert: cid
+    public void After_the_game_master_left_a_claim_the_election_does_not_give_is_refused_and_grants_nothing(bool bobBusy, int elected)
+    {
+        using var room = new Room(named: 1);
+        if (bobBusy)
+        {
+            room.Bob.SetLocalPlayerProperties(new Dictionary<string, object?> { [Busy] = true });
+            room.Net.Pump(() => room.Dan.GetPlayer(2)!.CustomProperties.ContainsKey(Busy), "dan hears bob is busy");
+        }
+        int bobsKit = room.Bob.Instantiate("FirstAidKit", Vector3.One, Quaternion.Identity);
+        room.Net.Pump(() => room.All(c => c.GetOwner(bobsKit) == 2), "everyone knows bob's kit");
+        room.Host.LeaveRoom();
+        room.Net.Pump(() => room.Dan.Players.Count == 3 && room.Bob.Players.Count == 3, "the host is gone");
+
+        // Dan claims the role first, the moment the host is gone; then the honest players name the elected one.
+        room.Dan.SetRoomProperties(new Dictionary<string, object?> { [Master] = 4 });
+        room.Marker(room.Dan);
+        foreach (var honest in new[] { room.Bob, room.Cid })
+            honest.SetRoomProperties(new Dictionary<string, object?> { [Master] = elected });
+        room.Net.Pump(() => room.All(c => c == room.Dan || Equals(c.GetRoomProperty(Master), elected)), "the elected master is named");
+        room.Marker(room.Cid);
+
+        Assert.Equal(elected, room.Bob.GetRoomProperty(Master));
+        Assert.Equal(elected, room.MasterSeenByNewcomer());
+        Assert.DoesNotContain(room.MasterChanges, change => Equals(change.Value, 4));
+        Assert.Equal(1, room.Net.Counters.Of(Holdout.Multiplayer.Server.DropReason.MasterRefused));
+
+        // Dan, not the master, may not take bob's kit (and so never destroy it).
+        var refusals = new List<(OperationKind, int, ErrorCode)>();
+        room.Dan.RequestRefused += (op, viewId, code) => refusals.Add((op, viewId, code));
+        room.Dan.RequestOwnership(bobsKit);
+        room.Net.Pump(() => refusals.Count == 1, "the grab is refused");
+        Assert.Equal((OperationKind.Ownership, bobsKit, ErrorCode.NotAllowed), refusals[0]);
+        Assert.True(room.All(c => c.GetOwner(bobsKit) == 2));
+    }
+
+    [Fact]
+    public void A_member_cannot_hand_another_members_object_to_the_game_master()
+    {
+        using var room = new Room(named: 1);
+        var refusals = new List<(OperationKind, int, ErrorCode)>();
+        room.Cid.RequestRefused += (op, viewId, code) => refusals.Add((op, viewId, code));
+
+        room.Cid.TransferOwnership(room.Avatar, 1);
+        room.Net.Pump(() => refusals.Count == 1, "the hand-over is refused");
+        room.Marker(room.Cid);
+        Assert.True(room.All(c => c.GetOwner(room.Avatar) == 4));
+
+        // The owner itself still may, and the game master may take it for itself.
+        room.Dan.TransferOwnership(room.Avatar, 2);
+        room.Net.Pump(() => room.All(c => c.GetOwner(room.Avatar) == 2), "dan hands its avatar to bob");
+        room.Host.RequestOwnership(room.Avatar);
+        room.Net.Pump(() => room.All(c => c.GetOwner(room.Avatar) == 1), "the game master takes it");
+    }
+
+    [Fact]
+    public void Only_the_creator_or_the_game_master_may_close_or_hide_the_room()
+    {
+        using var room = new Room(named: 2);
+        room.Cid.SetRoomFlags(false, false);
+        room.Marker(room.Cid);
+        Assert.True(room.All(c => c.CurrentRoom!.IsOpen && c.CurrentRoom.IsVisible));
+        Assert.Equal(1, room.Net.Counters.Of(Holdout.Multiplayer.Server.DropReason.RoomFlagsRefused));
+
+        room.Bob.SetRoomFlags(false, true);
+        room.Net.Pump(() => room.All(c => !c.CurrentRoom!.IsOpen), "the game master closes the room");
+        room.Host.SetRoomFlags(true, true);
+        room.Net.Pump(() => room.All(c => c.CurrentRoom!.IsOpen), "the creator opens it again");
     }
 
     [Fact]

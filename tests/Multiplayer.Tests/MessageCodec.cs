@@ -49,7 +49,14 @@ public static class MessageCodec
                 {
                     MaxPlayers = m.MaxPlayers, IsOpen = m.IsOpen, IsVisible = m.IsVisible, CleanupCacheOnLeave = m.CleanupCacheOnLeave,
                     CustomProperties = m.Properties, LobbyProperties = m.LobbyKeys,
-                });
+                }, m.Placed);
+                break;
+            }
+            case MessageKind.RedirectEvent:
+            {
+                if (!RedirectEvent.TryDecode(ref r, out var m))
+                    return null;
+                RedirectEvent.Encode(w, m.Operation, m.RoomName, m.Host, m.Port);
                 break;
             }
             case MessageKind.JoinRandomRoomRequest or MessageKind.SetRoomPropertiesRequest or MessageKind.SetPlayerPropertiesRequest

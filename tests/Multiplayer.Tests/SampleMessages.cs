@@ -17,7 +17,7 @@ public static class SampleMessages
         yield return Make(MessageKind.CreateRoomRequest, w => CreateRoomRequest.Encode(w, "Ruins", new RoomOptions
         {
             MaxPlayers = 4, IsVisible = false, CleanupCacheOnLeave = false, CustomProperties = Props, LobbyProperties = new[] { "level" },
-        }));
+        }, placed: true));
         yield return Make(MessageKind.JoinRoomRequest, w => NameMessage.Encode(w, MessageKind.JoinRoomRequest, "Ruins"));
         yield return Make(MessageKind.JoinRandomRoomRequest, w => PropertiesMessage.Encode(w, MessageKind.JoinRandomRoomRequest, 0, Props));
         yield return Make(MessageKind.LeaveRoomRequest, w => SignalMessage.Encode(w, MessageKind.LeaveRoomRequest));
@@ -77,6 +77,7 @@ public static class SampleMessages
         });
         yield return Make(MessageKind.RefusedEvent, w => RefusedEvent.Encode(w, OperationKind.Ownership, 2001, ErrorCode.NotAllowed));
         yield return Make(MessageKind.WelcomeEvent, w => SignalMessage.Encode(w, MessageKind.WelcomeEvent));
+        yield return Make(MessageKind.RedirectEvent, w => RedirectEvent.Encode(w, OperationKind.JoinRoom, "Ruins", "10.0.0.7", 5056));
     }
 
     private static (MessageKind, byte[]) Make(MessageKind kind, Action<PacketWriter> encode)

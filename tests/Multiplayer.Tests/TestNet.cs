@@ -13,7 +13,19 @@ public sealed class TestNet : IDisposable
 
     private readonly List<RoomClient> clients = new();
 
-    public TestNet(Action<ServerSettings>? configure = null)
+    public TestNet(Action<ServerSettings>? configure = null, Microsoft.Extensions.Logging.ILogger? logger = null)
+    {
+        Host = StartHost(configure, logger: logger);
+    }
+
+    /// <summary>Adopts a running service (the first shard of several); the net disposes it.</summary>
+    public TestNet(RoomServiceHost host)
+    {
+        Host = host;
+    }
+
+    /// <summary>A service on an ephemeral loopback port with fast pushes; with a directory it is one shard of several.</summary>
+    public static RoomServiceHost StartHost(Action<ServerSettings>? configure = null, Server.Directory.ShardDirectory? directory = null, Microsoft.Extensions.Logging.ILogger? logger = null)
     {
         var settings = new ServerSettings
         {
@@ -25,7 +37,7 @@ public sealed class TestNet : IDisposable
             PingTableIntervalMs = 200,
         };
         configure?.Invoke(settings);
-        Host = RoomServiceHost.TryStart(settings, NullLogger.Instance) ?? throw new InvalidOperationException("Could not start the room service");
+        return RoomServiceHost.TryStart(settings, logger ?? NullLogger.Instance, directory) ?? throw new InvalidOperationException("Could not start the room service");
     }
 
     public RoomServiceHost Host { get; }
@@ -50,9 +62,9 @@ public sealed class TestNet : IDisposable
         return client;
     }
 
-    public RoomClient InLobby(string name, string lobby = "Survival")
+    public RoomClient InLobby(string name, string lobby = "Survival", int port = 0)
     {
-        var client = Connected(name);
+        var client = Connected(name, port);
         client.JoinLobby(lobby);
         Pump(() => client.InLobby, $"{name} joins lobby {lobby}");
         return client;

@@ -8,6 +8,7 @@ public static class PlayerPrefs
     private static Prefs P => World.Current.Prefs;
 
     public static bool HasKey(string key) => P.HasKey(key);
+    public static bool HoldsInt(string key) => P.HoldsInt(key);
     public static void DeleteKey(string key) => P.DeleteKey(key);
     public static int GetInt(string key, int defaultValue = 0) => P.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => P.GetFloat(key, defaultValue);

@@ -15,6 +15,7 @@ public sealed class Prefs
     private readonly record struct Entry(Kind Kind, int I, float F, string? S);
 
     private const string Header = "holdout-prefs 1";
+    private const string FolderInTheWay = "a folder stands where the file goes";
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private bool dirty;
 
@@ -27,7 +28,16 @@ public sealed class Prefs
     public string FilePath { get; }
     public bool IsDirty => dirty;
 
+    /// <summary>
+    /// Why the last save failed (a folder where the file goes, a full disk, no permission), or null. The values
+    /// stay in memory and the next change tries again; the warning is logged once per cause.
+    /// </summary>
+    public string? SaveError { get; private set; }
+
     public bool HasKey(string key) => entries.ContainsKey(key);
+
+    /// <summary>The key holds a whole number (not a text or a decimal stored under it).</summary>
+    public bool HoldsInt(string key) => entries.TryGetValue(key, out var e) && e.Kind == Kind.Int;
 
     public void DeleteKey(string key)
     {
@@ -80,12 +90,36 @@ public sealed class Prefs
             sb.Append('\n');
         }
         sb.Append("end\n");
-        AtomicFile.WriteAllText(FilePath, sb.ToString());
+        try
+        {
+            if (Directory.Exists(FilePath))
+                throw new IOException(FolderInTheWay);
+            AtomicFile.WriteAllText(FilePath, sb.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string why = e.Message;
+            if (why != SaveError)
+                Log.Warning($"Preferences file {FilePath} cannot be written ({why}); settings and progress are kept in memory only.");
+            SaveError = why;
+            // Tried again at the next change, not at every save request in between.
+            dirty = false;
+            return;
+        }
+        if (SaveError != null) Log.Info($"Preferences file {FilePath} is written again.");
+        SaveError = null;
         dirty = false;
     }
 
     private void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            // Known now that no save can succeed: say so once, and the game shows it.
+            SaveError = FolderInTheWay;
+            Log.Warning($"Preferences file {FilePath} is a folder; starting on defaults, and settings and progress cannot be written.");
+            return;
+        }
         if (!File.Exists(FilePath)) return;
         string text;
         try

@@ -243,7 +243,8 @@ public sealed partial class NetworkZombie : Behaviour, IApplyDamage, IAnimationE
         if (isOnline && view != null)
         {
             int m = roomMaster;
-            if (m != 0 && view.Owner != m) view.TransferOwnership(m);
+            // The owner hands it on, or the master takes it; the server refuses anyone else's hand-over.
+            if (m != 0 && view.Owner != m && (view.Owner == localActor || isMaster || !Session.Current.HasPlayer(view.Owner))) view.TransferOwnership(m);
         }
         if (target != null && IsGone(target.transform)) target = null;
 

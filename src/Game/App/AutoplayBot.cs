@@ -49,6 +49,10 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     public bool quitAfterMatch;
     /// <summary>Seconds between the sidesteps it takes while fighting another soldier.</summary>
     public const float StrafeSeconds = 1.3f;
+    /// <summary>Metres within which an enemy in sight draws the bot off its objective to fight.</summary>
+    public const float ObjectiveFightRange = 16f;
+    /// <summary>Metres inside which a soldier of Zombie Infection backs away from the infected.</summary>
+    public const float KeepAwayRange = 12f;
 
     private PlayerRig? rig;
     private Transform? target;
@@ -139,6 +143,8 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         var w = r.weapons.CurrentWeaponBehaviorComponent;
 
         if (Time.Now >= nextTargetSearch) FindTarget(r);
+        input.sprintHold = false;
+        if (wave && lm is IBotObjective objective && GoForObjective(input, r, objective)) return;
         float error = 180f;
         bool hunting = false;
         if (target != null && !target.IsDestroyed && target.SceneObject.ActiveInHierarchy)
@@ -172,7 +178,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         // Back off from a zombie at arm's length while still facing it: in co-op the waves are crowded.
         // With only a blade left it closes in to arm's length instead.
         bool blade = w is { IsMelee: true };
-        if (lm is CompetitiveManager) input.moveInput = FightingSteps(hunting, blade, range);
+        if (lm is CompetitiveManager) input.moveInput = FightingSteps(hunting, blade, range, KeepsAway(lm));
         else input.moveInput = hunting || wave && blade && range > MeleeReach && target != null ? new Vector2(0f, 1f)
             : wave && !blade && range < retreatDistance ? new Vector2(0f, -1f) : Vector2.Zero;
         bool quiet = range > 14f;
@@ -192,14 +198,68 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     }
 
     /// <summary>
+    /// A mode's objective comes first: the bot walks to it over the navigation grid unless an enemy is in sight close
+    /// by (a carrier running home does not stop even then). Returns whether it walked.
+    /// </summary>
+    private Vector3 stuckCheckFrom;
+    private float nextStuckCheck;
+    /// <summary>Walking to an objective, less than this many metres in <see cref="StuckSeconds"/> means something is in the way.</summary>
+    public const float StuckMetres = 0.4f;
+    public const float StuckSeconds = 0.6f;
+    public const float SidestepSeconds = 1.5f;
+    private int stuckChecks;
+    private float sidestepUntil;
+    private float sidestep;
+
+    private bool GoForObjective(InputControl input, PlayerRig r, IBotObjective objective)
+    {
+        var feet = r.body.Transform.Position + NetworkSWAT.StreamOffset;
+        if (!objective.BotGoal(feet, out var goal, out bool urgent)) return false;
+        if (!urgent && target != null && !target.IsDestroyed && target.SceneObject.ActiveInHierarchy
+            && Vector3.Distance(target.Position, feet) < ObjectiveFightRange && ClearLine(r, target.Position + new Vector3(0f, 1.2f, 0f)))
+            return false;
+        Steer(input, r, HuntWaypoint(r, goal));
+        input.moveInput = new Vector2(0f, 1f);
+        input.sprintHold = true;
+        // Held up by a kerb or a crate on the way: hop over it; still held up, sidestep out of the corner for a moment.
+        if (Time.Now >= nextStuckCheck)
+        {
+            bool stuck = Vector3.DistanceSquared(feet, stuckCheckFrom) < StuckMetres * StuckMetres;
+            stuckChecks = stuck ? stuckChecks + 1 : 0;
+            input.jumpPress = stuck;
+            if (stuckChecks >= 3)
+            {
+                stuckChecks = 0;
+                sidestepUntil = Time.Now + SidestepSeconds;
+                sidestep = Rng.Range(0, 2) == 0 ? -1f : 1f;
+            }
+            stuckCheckFrom = feet;
+            nextStuckCheck = Time.Now + StuckSeconds;
+        }
+        else input.jumpPress = false;
+        if (Time.Now < sidestepUntil)
+        {
+            input.moveInput = new Vector2(sidestep, -0.5f);
+            input.sprintHold = false;
+        }
+        input.fireHold = false;
+        input.reloadPress = false;
+        return true;
+    }
+
+    /// <summary>A soldier of Zombie Infection backs away from the infected while he shoots: one touch turns him.</summary>
+    private static bool KeepsAway(LevelManager lm)
+        => lm is ZombieInfectionManager && PlayerManager.GetTeam(Session.Current.LocalActor) == Team.Blue;
+
+    /// <summary>
     /// Against soldiers it never stands still: it walks to one it cannot see, closes in on a far one and otherwise
     /// steps left and right while it shoots, so it is no easy mark.
     /// </summary>
-    private static Vector2 FightingSteps(bool hunting, bool blade, float range)
+    private static Vector2 FightingSteps(bool hunting, bool blade, float range, bool keepAway)
     {
         if (hunting || blade && range > MeleeReach) return new Vector2(0f, 1f);
         float side = (int)(Time.Now / StrafeSeconds) % 2 == 0 ? 1f : -1f;
-        float ahead = range > 18f ? 1f : range < 4f ? -0.5f : 0f;
+        float ahead = keepAway ? range < KeepAwayRange ? -1f : 0f : range > 18f ? 1f : range < 4f ? -0.5f : 0f;
         return new Vector2(side, ahead);
     }
 

@@ -51,6 +51,9 @@ public sealed record LaunchOptions
     /// <summary>A WAV file added as a microphone that plays it in a loop.</summary>
     public string? MicFile { get; init; }
 
+    /// <summary>The benchmarks --bench runs.</summary>
+    public static readonly string[] BenchModes = { "render", "sim", "engine", "play" };
+
     /// <summary>A mode by its lobby name ("Survival", "TeamDeathmatch", …), any case.</summary>
     public static bool TryParseMode(string text, out Foundation.GameMode mode)
     {

@@ -14,7 +14,8 @@ namespace Holdout.Game.App;
 /// loads and prints them as one JSON line when the game quits, with the run's <see cref="ReplayHash"/> in hex so
 /// two runs of the same seed, level and frame count can be compared. A run that played a competitive match adds
 /// its own participant number and team and the winner (a participant number, a team or "draw"); its kills and
-/// deaths are then the roster's.
+/// deaths are then the roster's. "players" is the most participants the player's room held at once (1 alone), so
+/// a run shows whether two copies really met in one room.
 /// </summary>
 public sealed class PlaySummary : Behaviour
 {
@@ -30,6 +31,7 @@ public sealed class PlaySummary : Behaviour
     public GameMode? mode;
     public string? room;
     public int? level;
+    public int players;
     /// <summary>The last match was competitive: the line carries the fields below.</summary>
     public bool competitive;
     public int player;
@@ -68,6 +70,9 @@ public sealed class PlaySummary : Behaviour
             wasDown = false;
             if (lm != null) NoteMatch();
         }
+        var client = NetworkSystem.Of(World).Client;
+        if (client.InRoom) players = Math.Max(players, client.Players.Count);
+        else if (lm != null) players = Math.Max(players, 1);
         if (lm == null) return;
         wave = Math.Max(wave, lm.currentWave);
         matchKills = Math.Max(matchKills, SurvivalManager.me?.deadZombiesByMe ?? 0);
@@ -109,7 +114,7 @@ public sealed class PlaySummary : Behaviour
         string levelText = level == null ? "null" : level.Value.ToString(CultureInfo.InvariantCulture);
         int k = competitive ? rosterKills : kills + matchKills, d = competitive ? rosterDeaths : deaths;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"{{\"wave\":{wave},\"kills\":{k},\"deaths\":{d},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\",\"mode\":{modeText},\"room\":{roomText},\"level\":{levelText}");
+            $"{{\"wave\":{wave},\"kills\":{k},\"deaths\":{d},\"coinsEarned\":{coinsEarned + matchCoins},\"frames\":{frames},\"meanFrameMs\":{MeanFrameMs:0.###},\"hash\":\"{replay.RunHashHex}\",\"mode\":{modeText},\"room\":{roomText},\"level\":{levelText},\"players\":{players}");
         if (!competitive) return line + "}";
         string won = winner.Length == 0 ? "null" : int.TryParse(winner, out _) ? winner : JsonSerializer.Serialize(winner);
         return string.Create(CultureInfo.InvariantCulture, $"{line},\"player\":{player},\"team\":\"{team}\",\"winner\":{won}}}");

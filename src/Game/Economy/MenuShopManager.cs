@@ -72,15 +72,9 @@ public sealed class MenuShopManager : Behaviour, IGUI
         PlayerPrefs.SetIntIfMissing(Strings.EquippedSecondaryShopIndex, 0);
         PlayerPrefs.SetIntIfMissing(Strings.EquippedPrimaryWeaponsIndex, Constants.DefaultPrimaryWeapon);
         PlayerPrefs.SetIntIfMissing(Strings.EquippedSecondaryWeaponsIndex, Constants.DefaultSecondaryWeapon);
-        PlayerPrefs.SetIntIfMissing(Strings.Coins, Constants.StartingCoins);
         PlayerPrefs.SetIntIfMissing(Strings.InstaRevive, 0);
         PlayerPrefs.SetIntIfMissing(Strings.HealthPack, 2);
-        coins = PlayerPrefs.GetInt(Strings.Coins);
-        if (coins < 0)
-        {
-            coins = 0;
-            PlayerPrefs.SetInt(Strings.Coins, 0);
-        }
+        coins = CoinsAccount.Load();
         isBackgroundShown = false;
         tabContents = new GuiContent[] { buySlotNames[0], buySlotNames[1] };
         sound2D = ShopSound.Create(SceneObject);

@@ -52,8 +52,11 @@ public static class Layers
     /// <summary>What a shot can hit: everything but the ignore-raycast layer, the player's own body and the first-person models.</summary>
     public const int BulletMask = ~(1 << IgnoreRaycast | 1 << PlayerBody | 1 << FirstPersonWeapon);
 
-    /// <summary>Layers the player's capsule walks through: triggers, props, climb geometry, avatars, barricades, zombies.</summary>
-    public const int PlayerWalksThroughMask = 1 << IgnoreRaycast | 1 << FallingProp | 1 << Climbable | 1 << Avatar
+    /// <summary>
+    /// Layers the player's capsule walks through: triggers, falling props, avatars, barricades, zombies' hit zones.
+    /// All level geometry, climbable or not, stops him.
+    /// </summary>
+    public const int PlayerWalksThroughMask = 1 << IgnoreRaycast | 1 << FallingProp | 1 << Avatar
         | 1 << Barricade | 1 << ZombieBodyPart | 1 << FirstPersonWeapon;
 
     /// <summary>What an explosion hurts.</summary>
@@ -71,12 +74,12 @@ public static class Layers
     /// <summary>
     /// Pairs of layers that never collide while a player is in the level. The player's body still meets the level's
     /// trigger zones (repair, crush; on IgnoreRaycast so shots pass them): it walks through that layer by its own mask.
+    /// The climbable layer is level geometry (walls, buildings, containers), so the body keeps colliding with it.
     /// </summary>
     public static readonly (int, int)[] PlayerLevelIgnoredPairs =
     {
         (Avatar, Barricade), (Barricade, Barricade), (Avatar, FallingProp), (FallingProp, ZombieBodyPart),
-        (PlayerBody, ZombieBodyPart), (PlayerBody, Barricade), (PlayerBody, Avatar),
-        (PlayerBody, Climbable), (PlayerBody, FallingProp),
+        (PlayerBody, ZombieBodyPart), (PlayerBody, Barricade), (PlayerBody, Avatar), (PlayerBody, FallingProp),
     };
 
     /// <summary>A reticle over this layer marks an enemy.</summary>

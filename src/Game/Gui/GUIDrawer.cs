@@ -18,6 +18,9 @@ public sealed class GUIDrawer : Behaviour
         public int height;
         public readonly List<IGUI> walkCopy = new();
         public IGUI? modal;
+        public string? warnedError;
+        public string? warningText;
+        public Engine.Gui.GuiStyle? warningStyle;
     }
 
     private static readonly WorldStatic<Registry> registry = new();
@@ -91,5 +94,32 @@ public sealed class GUIDrawer : Behaviour
             r.walkCopy[i].OnDGUI();
         }
         EngineGui.PointerBlocked = false;
+        DrawSaveWarning(r);
     }
+
+    /// <summary>Over every screen while the preferences cannot be written: the player should know nothing is kept.</summary>
+    private static void DrawSaveWarning(Registry r)
+    {
+        string? error = World.Current.Prefs.SaveError;
+        if (error == null) return;
+        if (!ReferenceEquals(error, r.warnedError))
+        {
+            r.warnedError = error;
+            r.warningText = "Nothing will be saved: " + error;
+        }
+        if (r.warningStyle == null)
+        {
+            r.warningStyle = HouseSkin.Create().Label.Clone();
+            r.warningStyle.Alignment = Engine.Gui.TextAnchor.MiddleCenter;
+            r.warningStyle.Bold = true;
+            r.warningStyle.WordWrap = false;
+            r.warningStyle.RichText = false;
+        }
+        r.warningStyle.FontSize = DGUI.FontSizeLarge;
+        EngineGui.Matrix = Matrix4x4.Identity;
+        EngineGui.FillRect(DGUI.Rect(0f, 0f, 40f, 1.1f), WarningBand);
+        DGUI.Label(0f, 0f, 40f, 1.1f, r.warningText!, r.warningStyle, DGUI.HAlign.LEFT);
+    }
+
+    private static readonly Color WarningBand = new(0.55f, 0.08f, 0.05f, 0.85f);
 }

@@ -2,6 +2,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Scenes;
 using Holdout.Engine.Storage;
+using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 using Holdout.Game.Net;
 
@@ -44,8 +45,7 @@ public partial class LevelManager
         rescueZone?.SetActive(false);
         playerSpawnPoint = playerSpawnPoints.Count > 0 ? playerSpawnPoints[Rng.Range(0, playerSpawnPoints.Count)] : null;
 
-        PlayerPrefs.SetIntIfMissing(Strings.Coins, Constants.StartingCoins);
-        coins = PlayerPrefs.GetInt(Strings.Coins);
+        coins = CoinsAccount.Load();
         PlayerPrefs.SetIntIfMissing(Strings.ExperiencePoints, 0);
         experiencePoints = PlayerPrefs.GetInt(Strings.ExperiencePoints);
         healthPacks = PlayerPrefs.GetInt(Strings.HealthPack, 0);

@@ -1,4 +1,5 @@
 using Holdout.Engine.Storage;
+using Holdout.Game.Economy;
 using Holdout.Game.Foundation;
 
 namespace Holdout.Game.Match;
@@ -31,8 +32,8 @@ public partial class LevelManager
     public void ScoreUpdate(float scoreAdd, int killAdd)
     {
         int k = ScoreToMoney(scoreAdd);
-        earnedMoney += k;
-        experiencePoints += k;
+        earnedMoney = CoinsAccount.Add(earnedMoney, k);
+        experiencePoints = CoinsAccount.Add(experiencePoints, k);
         PlayerPrefs.SetInt(Strings.ExperiencePoints, experiencePoints);
     }
 
@@ -41,8 +42,8 @@ public partial class LevelManager
     {
         if (earnedMoney <= 0) return;
         if (showText) ShowMoneyTransferNotice(earnedMoney);
-        coins += earnedMoney;
-        totalScore += earnedMoney;
+        coins = CoinsAccount.Add(coins, earnedMoney);
+        totalScore = CoinsAccount.Add(totalScore, earnedMoney);
         earnedMoney = 0;
         PlayerPrefs.SetInt(Strings.Coins, coins);
     }

@@ -1,3 +1,4 @@
+using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Rendering;
 
@@ -16,6 +17,8 @@ public static class WatchCamera
         cam.Depth = 10f;
         cam.FieldOfView = 60f;
         cam.FarClip = 400f;
+        // A player who is down hears the match from here: his own listener is off with his cameras.
+        o.AddComponent<AudioListener>();
         o.SetActive(false);
         return o;
     }

@@ -11,6 +11,13 @@ public static class CompetitiveScenes
     {
         world.Scenes.Register(Strings.ModeDeathmatch, static _ => Build<DeathmatchManager>("DeathmatchManager"));
         world.Scenes.Register(Strings.ModeTeamDeathmatch, static _ => Build<TeamDeathmatchManager>("TeamDeathmatchManager"));
+        world.Scenes.Register(Strings.ModeCaptureTheFlag, static _ =>
+        {
+            Content.Props.FlagPrefab.BuildAtHomes();
+            Build<CaptureTheFlagManager>("CaptureTheFlagManager");
+        });
+        world.Scenes.Register(Strings.ModeZombieInfection, static _ => Build<ZombieInfectionManager>("ZombieInfectionManager"));
+        world.Scenes.Register(Strings.ModeHostageRescue, static _ => Build<HostageRescueManager>("HostageRescueManager"));
     }
 
     /// <summary>Builds a mode scene around its manager; the other modes add theirs through here.</summary>

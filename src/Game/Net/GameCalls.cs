@@ -28,13 +28,15 @@ public static class GameCalls
 
     // Object calls, through each object's own view.
     public static readonly RpcSignature CollectFirstAidKit = new("CollectFirstAidKit", RpcAccept.Anyone, Sender);
+    /// <summary>From the master a decision; from anyone else a claim of a touch by his own soldier, which the master checks.</summary>
     public static readonly RpcSignature FlagOnPickup = new("OnPickup", RpcAccept.Anyone, Int, Int);
-    public static readonly RpcSignature FlagOnDrop = new("OnDrop", RpcAccept.Anyone, Vector, Int);
-    public static readonly RpcSignature FlagOnCapture = new("OnCapture", RpcAccept.Anyone, Int);
-    public static readonly RpcSignature FlagOnReturn = new("OnReturn", RpcAccept.Anyone);
+    public static readonly RpcSignature FlagOnDrop = new("OnDrop", RpcAccept.GameMaster, Vector, Int);
+    public static readonly RpcSignature FlagOnCapture = new("OnCapture", RpcAccept.GameMaster, Int);
+    public static readonly RpcSignature FlagOnReturn = new("OnReturn", RpcAccept.GameMaster);
+    /// <summary>As the flag's: a decision from the master, a claim from anyone else.</summary>
     public static readonly RpcSignature HostageOnPickup = new("OnPickup", RpcAccept.Anyone, Int);
-    public static readonly RpcSignature HostageOnDrop = new("OnDrop", RpcAccept.Anyone, Vector);
-    public static readonly RpcSignature HostageOnCapture = new("OnCapture", RpcAccept.Anyone);
+    public static readonly RpcSignature HostageOnDrop = new("OnDrop", RpcAccept.GameMaster, Vector);
+    public static readonly RpcSignature HostageOnCapture = new("OnCapture", RpcAccept.GameMaster);
 
     /// <summary>damage, attacker (the stamped sender), attacker's team, limb, direction, force.</summary>
     public static readonly RpcSignature ReceiveDamageFromPlayerRPC = new("ReceiveDamageFromPlayerRPC", RpcAccept.Anyone, Float, Sender, RpcArg.Byte, Text, Vector, Int);

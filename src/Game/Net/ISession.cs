@@ -27,6 +27,11 @@ public interface ISession
     void SendToOthers(string method, params object?[] args);
     /// <summary>Sends a game call to one participant (runs locally when that is this participant).</summary>
     void SendTo(int actor, string method, params object?[] args);
+    /// <summary>
+    /// Publishes one of this participant's election values ("ready", "busy") as a service player property, so the
+    /// server can apply the same master election as the participants. Nothing offline.
+    /// </summary>
+    void PublishElectionValue(string key, bool value) { }
     /// <summary>Destroys every networked object this participant owns.</summary>
     void DestroyOwnedObjects();
 }

@@ -33,6 +33,9 @@ public sealed partial class NetworkManager
 
     public void SetRoomOpenAndVisible(bool open, bool visible) => client.SetRoomFlags(open, visible);
 
+    public void PublishElectionValue(string key, bool value) =>
+        client.SetLocalPlayerProperties(new Dictionary<string, object?> { [key] = value });
+
     public int? ServiceMasterProperty
     {
         get => client.GetRoomProperty(MasterPropertyKey) is int master ? master : null;

@@ -80,6 +80,8 @@ public sealed partial class NetworkManager : Behaviour, ISession, IMatchNetwork
         trackedMaster = ServiceMasterProperty ?? 0;
         if (isOnlineMatch)
         {
+            // Service player properties travel from room to room: a new match starts not ready and not busy.
+            if (client.InRoom) client.SetLocalPlayerProperties(new Dictionary<string, object?> { ["ready"] = false, ["busy"] = false });
             Session.Current = this;
             GameLogManager.SendHook = SendGameLog;
         }

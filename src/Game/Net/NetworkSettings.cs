@@ -17,17 +17,26 @@ public static class NetworkSettings
     public static RegionSettings Regions { get; } = new();
 
     /// <summary>Set by --server HOST:PORT; wins over the region preference.</summary>
-    public static ServerAddress? ServerOverride { get; set; }
+    public static ServerAddress? ServerOverride
+    {
+        get => serverList.Length > 0 ? serverList[0] : null;
+        set => serverList = value is { } address ? new[] { address } : Array.Empty<ServerAddress>();
+    }
 
-    /// <summary>Parses and applies --server; false with a reason when it is not HOST:PORT.</summary>
+    /// <summary>Every server --server named (shards of one service, tried in order); empty without it.</summary>
+    public static IReadOnlyList<ServerAddress> ServerList => serverList;
+
+    private static ServerAddress[] serverList = Array.Empty<ServerAddress>();
+
+    /// <summary>Parses and applies --server; false with a reason when it is not HOST:PORT or a comma-separated list of them.</summary>
     public static bool TrySetServer(string text, out string error)
     {
-        if (!ServerAddress.TryParse(text, out var address) || address.Host.Length == 0)
+        if (!ServerAddress.TryParseList(text, out var addresses))
         {
-            error = $"--server: '{text}' is not HOST:PORT (port 1 to 65535).";
+            error = $"--server: '{text}' is not HOST:PORT (port 1 to 65535), or up to {ServerAddress.MaxListed} of them separated by commas.";
             return false;
         }
-        ServerOverride = address;
+        serverList = addresses;
         error = "";
         return true;
     }

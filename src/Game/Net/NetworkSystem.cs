@@ -64,18 +64,22 @@ public sealed class NetworkSystem : WorldSystem
     public override void OnWorldDisposed() => Client.Dispose();
 
     /// <summary>The server this world connects to: an explicit override, then --server, then the region preference.</summary>
-    public ServerAddress ResolveServer()
+    public ServerAddress ResolveServer() => ResolveServers()[0];
+
+    /// <summary>Every server to try, in order (a region or --server may name several shards of the service).</summary>
+    public IReadOnlyList<ServerAddress> ResolveServers()
     {
-        if (ServerOverride is { } own) return own;
-        if (NetworkSettings.ServerOverride is { } global) return global;
+        if (ServerOverride is { } own) return new[] { own };
+        if (NetworkSettings.ServerList.Count > 0) return NetworkSettings.ServerList;
         string region = World.Prefs.GetString(NetworkSettings.RegionPreference, RegionSettings.FallbackRegion);
-        return NetworkSettings.Regions.Resolve(region);
+        return NetworkSettings.Regions.ResolveAll(region);
     }
 
     /// <summary>Connects with the game's version and send rates; the client's Connected or ConnectFailed follows.</summary>
     public bool Connect(string displayName)
     {
-        var address = ResolveServer();
+        var servers = ResolveServers();
+        var address = servers[0];
         if (AllowEmbeddedServer)
         {
             var embedded = EmbeddedServer.StartIfLocalAndSilent(address.Host, address.Port, AppId, NetworkSettings.GameVersion, Log.For("RoomService"));
@@ -83,8 +87,8 @@ public sealed class NetworkSystem : WorldSystem
         }
         Client.SendRate = NetworkSettings.SendRate;
         Client.SerializationRate = NetworkSettings.SerializationRate;
-        log.LogInformation("Connecting to {Address}", address);
-        return Client.Connect(address.Host, address.Port, AppId, NetworkSettings.GameVersion, displayName);
+        log.LogInformation("Connecting to {Address}", servers.Count == 1 ? address.ToString() : string.Join(", ", servers));
+        return Client.Connect(servers, AppId, NetworkSettings.GameVersion, displayName);
     }
 
     // ---- networked objects ----

@@ -31,10 +31,16 @@ public sealed class PlayerData
     {
         SetPlayerProperty(key, value);
         var session = Session.Current;
-        if (!session.IsOffline && session.InRoom) session.SendToOthers(GameCalls.SyncPlayerProperty.Name, playerID, (int)key, value);
+        if (session.IsOffline || !session.InRoom) return;
+        session.SendToOthers(GameCalls.SyncPlayerProperty.Name, playerID, (int)key, value);
+        // The server elects a new master the way the roster does, from the same two values.
+        if (playerID == session.LocalActor && value is bool flag && key is PlayerParams.ready or PlayerParams.busy)
+            session.PublishElectionValue(key == PlayerParams.ready ? "ready" : "busy", flag);
     }
 
-    public void SetPlayerProperty(PlayerParams key, object value) => parameters[key] = value;
+    /// <summary>Stores one value; a name, which other participants send, loses any control characters on the way in.</summary>
+    public void SetPlayerProperty(PlayerParams key, object value) =>
+        parameters[key] = key == PlayerParams.name && value is string name ? Multiplayer.NickNames.Clean(name) : value;
 
     public object? GetPlayerProperty(PlayerParams key) => parameters.TryGetValue(key, out var v) ? v : null;
 

@@ -63,6 +63,25 @@ public sealed class PlayerWeapons : Behaviour, IShopCustomer, IPlayerWeapons
         var catalogue = weaponAttributes ??= FindCatalogue();
         foreach (var wa in catalogue.PrimaryWeapons) ModifySlot(wa);
         foreach (var wa in catalogue.SecondaryWeapons) ModifySlot(wa);
+        if (!Valid(firstWeapon)) firstWeapon = FirstOwnedPrimary(catalogue, firstWeapon);
+    }
+
+    /// <summary>A saved primary that is no weapon at all: the first owned primary of the catalogue, else the default one.</summary>
+    private int FirstOwnedPrimary(WeaponAttributes catalogue, int saved)
+    {
+        int chosen = Constants.DefaultPrimaryWeapon;
+        foreach (var wa in catalogue.PrimaryWeapons)
+        {
+            if (wa.IsOwned && Valid(wa.WeaponArrayIndex))
+            {
+                chosen = wa.WeaponArrayIndex;
+                break;
+            }
+        }
+        Log.Warning($"The saved primary weapon {saved} is not a weapon of this game; equipped weapon {chosen} instead.");
+        PlayerPrefs.SetInt(Strings.EquippedPrimaryWeaponsIndex, chosen);
+        SetOwned(chosen, true);
+        return chosen;
     }
 
     private static WeaponAttributes FindCatalogue()

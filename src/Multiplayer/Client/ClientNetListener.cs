@@ -26,6 +26,9 @@ internal sealed class ClientNetListener : INetEventListener
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {
+        // A shard left behind by a redirect says goodbye too; only the current server's events count.
+        if (peer != client.CurrentPeer)
+            return;
         var extra = disconnectInfo.AdditionalData;
         ReadOnlySpan<byte> reason = extra is null || extra.RawData is null
             ? ReadOnlySpan<byte>.Empty
@@ -35,6 +38,8 @@ internal sealed class ClientNetListener : INetEventListener
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
     {
+        if (peer != client.CurrentPeer)
+            return;
         var packet = new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
         if (packet.Length > ProtocolLimits.MaxPacketBytes * 4 || packet.IsEmpty)
         {

@@ -12,7 +12,10 @@ public sealed class Player
     }
 
     public int ActorNumber { get; }
-    public string NickName { get; internal set; }
+    private string nickName = string.Empty;
+
+    /// <summary>Cleaned of control characters however it arrived: a server need not be trusted to have done it.</summary>
+    public string NickName { get => nickName; internal set => nickName = NickNames.Clean(value); }
     public bool IsLocal { get; }
     public bool IsMasterClient { get; internal set; }
 

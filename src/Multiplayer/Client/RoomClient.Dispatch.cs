@@ -43,6 +43,11 @@ public sealed partial class RoomClient
 
     private void OnConnected()
     {
+        if (redirectLeg != RedirectLeg.None)
+        {
+            OnRedirectWelcome();
+            return;
+        }
         if (State != ClientState.Connecting)
             return;
         State = ClientState.Connected;
@@ -52,6 +57,8 @@ public sealed partial class RoomClient
     private void OnDisconnected(ReadOnlySpan<byte> payload, DisconnectReason reason)
     {
         if (State == ClientState.Disconnected)
+            return;
+        if (ContinueAfterLostRedirect() || TryNextServer(reason))
             return;
         string text = payload.Length > 0 && Utf8.IsValid(payload) ? Encoding.UTF8.GetString(payload) : Describe(reason);
         bool wasConnecting = State == ClientState.Connecting;
@@ -153,6 +160,13 @@ public sealed partial class RoomClient
                 return true;
             case MessageKind.PingTableEvent:
                 return OnPingTable(ref r);
+            case MessageKind.RedirectEvent:
+            {
+                if (!RedirectEvent.TryDecode(ref r, out var m))
+                    return false;
+                OnRedirect(m);
+                return true;
+            }
         }
         if (!InRoomScope)
             return true;
@@ -276,6 +290,11 @@ public sealed partial class RoomClient
 
     private void OnOperationFailed(in OperationFailedEvent m)
     {
+        if (m.Operation is OperationKind.SetRoomProperties or OperationKind.SetPlayerProperties)
+        {
+            OperationRefused?.Invoke(m.Operation, m.Code, m.Message);
+            return;
+        }
         if (State != ClientState.JoiningRoom)
             return;
         State = LobbyName is not null ? ClientState.InLobby : ClientState.Connected;

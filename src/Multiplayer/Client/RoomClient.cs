@@ -110,21 +110,49 @@ public sealed partial class RoomClient : IDisposable
     public event StreamReceivedHandler? StreamReceived;
     public event RequestRefusedHandler? RequestRefused;
 
+    /// <summary>The server refused a change of room or player properties (too large), with its reason.</summary>
+    public event OperationRefusedHandler? OperationRefused;
+
     internal void CountMalformed() => Interlocked.Increment(ref malformed);
 
     private bool Online => !IsOffline && peer is not null && IsConnected;
 
     /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="ConnectFailed"/> follows. False when already connected.</summary>
-    public bool Connect(string host, int port, string appId, string gameVersion, string displayName)
+    public bool Connect(string host, int port, string appId, string gameVersion, string displayName) =>
+        Connect(new[] { new ServerAddress(host, port) }, appId, gameVersion, displayName);
+
+    /// <summary>
+    /// Connects to the first of several servers (shards of one service) that answers, in order; <see cref="ConnectFailed"/>
+    /// follows only when none did. A refusal (wrong version or app id) ends the attempt at once.
+    /// </summary>
+    public bool Connect(IReadOnlyList<ServerAddress> servers, string appId, string gameVersion, string displayName)
     {
-        if (State != ClientState.Disconnected)
+        if (State != ClientState.Disconnected || servers.Count == 0)
             return false;
+        connectCandidates = servers.ToArray();
+        nextCandidate = 1;
+        string host = servers[0].Host;
+        int port = servers[0].Port;
         ResetSession();
         IsOffline = false;
         localDisconnect = false;
-        NickName = displayName;
-        net = new NetManager(listener)
+        NickName = NickNames.Clean(displayName);
+        this.appId = appId;
+        this.gameVersion = gameVersion;
+        redirectLeg = RedirectLeg.None;
+        State = ClientState.Connecting;
+        OpenConnection(host, port);
+        return true;
+    }
+
+    /// <summary>Starts a socket and the connection to one server; a failure arrives as a disconnection.</summary>
+    private void OpenConnection(string host, int port)
+    {
+        ServerHost = host;
+        ServerPort = port;
+        net = new NetManager(listener, new InboundPacketFilter(ClientLimits.MaxOpenFragmentGroups, ClientLimits.FragmentTimeoutMs, watchEveryone: true))
         {
+            MaxFragmentsCount = (ushort)ProtocolLimits.MaxFragmentsPerMessage,
             ChannelsCount = DeliveryChannel.Count,
             AutoRecycle = true,
             UpdateTime = 10,
@@ -134,16 +162,13 @@ public sealed partial class RoomClient : IDisposable
         {
             net = null;
             Inbox.Add(InboxEntryKind.Disconnected, 0, Encoding.UTF8.GetBytes("No local socket could be opened"), (int)DisconnectReason.ConnectionFailed);
-            State = ClientState.Connecting;
-            return true;
+            return;
         }
         var hello = new PacketWriter(128);
-        ConnectRequest.Encode(hello, appId, gameVersion, displayName);
+        ConnectRequest.Encode(hello, appId, gameVersion, NickName);
         var data = new NetDataWriter();
         data.Put(hello.Buffer, 0, hello.Length);
-        State = ClientState.Connecting;
         peer = net.Connect(host, port, data);
-        return true;
     }
 
     /// <summary>Offline mode: one local actor, the same API, nothing sent. <see cref="Connected"/> follows.</summary>
@@ -249,11 +274,14 @@ public sealed partial class RoomClient : IDisposable
     /// <summary>Starts a request in the outgoing batch; pair with <see cref="EndRequest"/>.</summary>
     private int BeginRequest() => BatchFraming.BeginFrame(outgoing);
 
-    private void EndRequest(int frame)
+    /// <summary>Closes the request's frame; false when it was larger than a message may be and was not sent.</summary>
+    private bool EndRequest(int frame)
     {
-        BatchFraming.EndFrame(outgoing, frame);
+        if (!BatchFraming.EndFrame(outgoing, frame))
+            return false;
         if (outgoing.Length >= ProtocolLimits.BatchFlushBytes)
             FlushOutgoing();
+        return true;
     }
 
     /// <summary>Queues a message produced locally (offline mode) as if the server had sent it.</summary>
@@ -306,9 +334,15 @@ public sealed partial class RoomClient : IDisposable
             DeliverOfflineRoom(name, options, created: true);
             return;
         }
+        RememberRoomRequest(OperationKind.CreateRoom, name, options);
         int frame = BeginRequest();
         CreateRoomRequest.Encode(outgoing, name, options);
-        EndRequest(frame);
+        if (!EndRequest(frame))
+        {
+            // Said at once rather than waiting for an answer that cannot come.
+            State = LobbyName is not null ? ClientState.InLobby : ClientState.Connected;
+            CreateRoomFailed?.Invoke(ErrorCode.TooLarge, "The room's properties do not fit one message");
+        }
     }
 
     public void JoinRoom(string name)
@@ -321,6 +355,7 @@ public sealed partial class RoomClient : IDisposable
             DeliverOfflineRoom(name, new RoomOptions(), created: false);
             return;
         }
+        RememberRoomRequest(OperationKind.JoinRoom, name, null);
         int frame = BeginRequest();
         NameMessage.Encode(outgoing, MessageKind.JoinRoomRequest, name);
         EndRequest(frame);
@@ -337,6 +372,7 @@ public sealed partial class RoomClient : IDisposable
             DeliverOfflineRoom(string.Empty, new RoomOptions(), created: false);
             return;
         }
+        RememberRoomRequest(OperationKind.JoinRandomRoom, string.Empty, null);
         int frame = BeginRequest();
         PropertiesMessage.Encode(outgoing, MessageKind.JoinRandomRoomRequest, 0, expectedProperties);
         EndRequest(frame);
@@ -441,6 +477,7 @@ public sealed partial class RoomClient : IDisposable
 
     public void SetNickName(string name)
     {
+        name = NickNames.Clean(name);
         NickName = name;
         if (LocalPlayer is not null)
             LocalPlayer.NickName = name;

@@ -41,4 +41,6 @@ public enum MessageKind : byte
     PingTableEvent = 50,
     RefusedEvent = 51,
     WelcomeEvent = 52,
+    /// <summary>The room asked for lives on (or is placed on) another shard: connect there and ask again.</summary>
+    RedirectEvent = 53,
 }

@@ -4,7 +4,7 @@ namespace Holdout.Multiplayer.Protocol;
 public static class ProtocolLimits
 {
     /// <summary>Bumped whenever the wire format changes; peers with another number are refused.</summary>
-    public const int ProtocolVersion = 3;
+    public const int ProtocolVersion = 4;
 
     public const int MaxStringBytes = 4096;
     public const int MaxNameBytes = 64;
@@ -53,4 +53,30 @@ public static class ProtocolLimits
     public const int MaxRoomsPerListMessage = 100;
 
     public const int MaxPingEntries = MaxPlayersPerRoom;
+
+    // Property tables are limited in encoded bytes (key and value), so that a joiner's welcome, which carries the
+    // room's table and every member's, always fits one message: 16 KB + 64 × (512 B + name) stays under 60,000.
+    public const int MaxPropertyValueBytes = 4 * 1024;
+    public const int MaxRoomPropertiesBytes = 16 * 1024;
+    public const int MaxPlayerPropertiesBytes = 512;
+
+    /// <summary>The lobby-visible part of a room's table, which every room list repeats for every room.</summary>
+    public const int MaxLobbyPropertiesBytes = 512;
+
+    /// <summary>Encoded instantiation data of one networked object (the game sends a few numbers).</summary>
+    public const int MaxInstantiationDataBytes = 2 * 1024;
+
+    /// <summary>
+    /// The largest message any channel carries as one LiteNetLib send: a reliable batch (under
+    /// <see cref="MaxPacketBytes"/>) or a voice piece (up to 96 KB), with room to spare.
+    /// </summary>
+    public const int LargestLibraryMessageBytes = 128 * 1024;
+
+    /// <summary>
+    /// Fragments of one message at LiteNetLib's smallest MTU (1024, less a 4-byte channel and a 6-byte fragment
+    /// header). LiteNetLib's default allows 65,535, which lets a peer pin memory with fragments it never completes.
+    /// </summary>
+    public const int MaxFragmentsPerMessage = (LargestLibraryMessageBytes + FragmentPayloadAtSmallestMtu - 1) / FragmentPayloadAtSmallestMtu;
+
+    private const int FragmentPayloadAtSmallestMtu = 1024 - 4 - 6;
 }

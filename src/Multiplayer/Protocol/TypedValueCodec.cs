@@ -306,11 +306,13 @@ public static class TypedValueCodec
                     return false;
                 if (!r.TryReadLength(ProtocolLimits.MaxTableEntries, 2, out int n))
                     return false;
+                // Keys are read, not only skipped: a table with a key twice is refused here as every receiver does.
+                HashSet<object>? keys = n > 1 ? new HashSet<object>(n) : null;
                 for (int k = 0; k < n; k++)
                 {
-                    if (!r.TryReadByte(out byte keyTag) || !IsScalarTag(keyTag))
+                    if (!TryRead(ref r, out object? key, depth + 1) || key is null || !IsScalarKey(key))
                         return false;
-                    if (!SkipScalarBody(ref r, (WireType)keyTag))
+                    if (keys is not null && !keys.Add(key))
                         return false;
                     if (!TrySkip(ref r, depth + 1))
                         return false;
@@ -321,21 +323,6 @@ public static class TypedValueCodec
                 return false;
         }
     }
-
-    private static bool IsScalarTag(byte tag) =>
-        tag is (byte)WireType.False or (byte)WireType.True or (byte)WireType.Byte or (byte)WireType.Int
-            or (byte)WireType.Long or (byte)WireType.Float or (byte)WireType.Double or (byte)WireType.String;
-
-    private static bool SkipScalarBody(ref PacketReader r, WireType tag) => tag switch
-    {
-        WireType.False or WireType.True => true,
-        WireType.Byte => r.TryReadByte(out _),
-        WireType.Int => r.TryReadVarInt(out _),
-        WireType.Long or WireType.Double => r.TryReadRaw(8, out _),
-        WireType.Float => r.TryReadRaw(4, out _),
-        WireType.String => r.TryReadUtf8(ProtocolLimits.MaxStringBytes, out _),
-        _ => false,
-    };
 
     public static void WriteArguments(PacketWriter w, ReadOnlySpan<object?> args)
     {

@@ -1,5 +1,6 @@
 using Holdout.Multiplayer.Protocol;
 using Holdout.Multiplayer.Protocol.Messages;
+using Holdout.Multiplayer.Server.Directory;
 
 namespace Holdout.Multiplayer.Server;
 
@@ -77,11 +78,14 @@ public sealed partial class RoomService
         }
     }
 
-    public LobbyStatistics Statistics => new(connections.Count, roomCount, playersInRooms);
+    /// <summary>Counts of every live shard (this one alone without a directory).</summary>
+    public LobbyStatistics Statistics =>
+        new(connections.Count + remoteTotals.PlayersOnServer, roomCount + remoteTotals.Rooms, playersInRooms + remoteTotals.PlayersInRooms);
 
     /// <summary>Queues a room for the next push of its lobby's list: its players, lobby properties or flags changed.</summary>
-    private static void MarkListingChanged(ServerRoom room)
+    private void MarkListingChanged(ServerRoom room)
     {
+        NoteDirectoryChange(room);
         if (room.ListingChanged)
             return;
         room.ListingChanged = true;
@@ -89,8 +93,9 @@ public sealed partial class RoomService
     }
 
     /// <summary>A room closed down: members that hold it are told to drop it.</summary>
-    private static void ForgetListing(ServerRoom room)
+    private void ForgetListing(ServerRoom room)
     {
+        NoteDirectoryRemoval(room);
         var lobby = room.Lobby;
         if (room.ListingChanged)
         {
@@ -118,20 +123,35 @@ public sealed partial class RoomService
             if (room.Listed)
                 listScratch.Add(room);
         }
+        remoteListScratch.Clear();
+        CollectRemoteListed(lobby, remoteListScratch);
+        int total = listScratch.Count + remoteListScratch.Count;
         int sent = 0;
         do
         {
-            int n = Math.Min(PageSize, listScratch.Count - sent);
+            int n = Math.Min(PageSize, total - sent);
             scratch.Reset();
             RoomListEvent.Begin(scratch, reset: sent == 0, n);
             for (int i = 0; i < n; i++)
-                WriteListEntry(listScratch[sent + i]);
+                WriteListEntry(sent + i, listScratch, remoteListScratch);
             RoomListEvent.BeginRemovals(scratch, 0);
             SendScratch(c);
             sent += n;
         }
-        while (sent < listScratch.Count);
+        while (sent < total);
         listScratch.Clear();
+        remoteListScratch.Clear();
+    }
+
+    private readonly List<RoomListing> remoteListScratch = new();
+
+    /// <summary>Entry <paramref name="index"/> of this shard's rooms followed by the other shards' ones.</summary>
+    private void WriteListEntry(int index, List<ServerRoom> local, List<RoomListing> remote)
+    {
+        if (index < local.Count)
+            WriteListEntry(local[index]);
+        else
+            WriteListEntry(remote[index - local.Count]);
     }
 
     private void WriteListEntry(ServerRoom room) =>
@@ -166,17 +186,23 @@ public sealed partial class RoomService
             }
         }
         lobby.Changed.Clear();
+        remoteListScratch.Clear();
+        TakeRemoteListChanges(lobby, remoteListScratch, removalScratch);
         if (lobby.Members.Count == 0)
-            return;
-        int up = 0, down = 0;
-        while (up < upsertScratch.Count || down < removalScratch.Count)
         {
-            int nUp = Math.Min(PageSize, upsertScratch.Count - up);
+            remoteListScratch.Clear();
+            return;
+        }
+        int totalUp = upsertScratch.Count + remoteListScratch.Count;
+        int up = 0, down = 0;
+        while (up < totalUp || down < removalScratch.Count)
+        {
+            int nUp = Math.Min(PageSize, totalUp - up);
             int nDown = Math.Min(PageSize, removalScratch.Count - down);
             scratch.Reset();
             RoomListEvent.Begin(scratch, reset: false, nUp);
             for (int i = 0; i < nUp; i++)
-                WriteListEntry(upsertScratch[up + i]);
+                WriteListEntry(up + i, upsertScratch, remoteListScratch);
             RoomListEvent.BeginRemovals(scratch, nDown);
             for (int i = 0; i < nDown; i++)
                 RoomListEvent.WriteRemoval(scratch, removalScratch[down + i]);
@@ -188,13 +214,14 @@ public sealed partial class RoomService
         }
         upsertScratch.Clear();
         removalScratch.Clear();
+        remoteListScratch.Clear();
     }
 
     private void PushLobbyUpdates()
     {
         foreach (var lobby in lobbies.Values)
         {
-            if (!lobby.Dirty || nowMs - lobby.LastPushMs < settings.RoomListPushIntervalMs)
+            if ((!lobby.Dirty && !RemoteListDirty(lobby)) || nowMs - lobby.LastPushMs < settings.RoomListPushIntervalMs)
                 continue;
             lobby.LastPushMs = nowMs;
             PushListChanges(lobby);

@@ -12,7 +12,7 @@ public sealed partial class RoomService
         var room = c.Room;
         if (room is null)
         {
-            Counters.Dropped();
+            NotInRoom();
             return;
         }
         scratch.Reset();
@@ -37,7 +37,10 @@ public sealed partial class RoomService
             case RpcTarget.Player:
                 var target = room.FindMember(request.TargetActor);
                 if (target is null)
+                {
                     Counters.Dropped();
+                    Counters.Count(DropReason.UnknownTarget);
+                }
                 else
                     SendScratch(target);
                 break;
@@ -47,16 +50,17 @@ public sealed partial class RoomService
     private void BufferCall(ServerRoom room, int sender, int viewId)
     {
         int size = scratch.Length;
-        if (room.BufferedCalls >= settings.MaxBufferedCallsPerRoom || room.BufferedBytes + size > settings.MaxBufferedBytesPerRoom)
+        int callBytes = room.BufferedBytes - room.ObjectBytes;
+        if (room.BufferedCalls >= settings.MaxBufferedCallsPerRoom || callBytes + size > settings.MaxBufferedBytesPerRoom
+            || CachedBytes + size > settings.MaxCachedBytesTotal)
         {
             Counters.BufferOverflow();
+            Counters.Count(DropReason.BufferedCallsFull);
             if (room.BufferedCalls == settings.MaxBufferedCallsPerRoom)
                 logger.LogWarning("Room {Room} keeps too many buffered calls; later ones are relayed but not kept", room.Name);
             return;
         }
-        room.Buffer.Add(new BufferedEvent(viewId, sender, false, scratch.WrittenSpan.ToArray()));
-        room.BufferedCalls++;
-        room.BufferedBytes += size;
+        Cache(room, new BufferedEvent(viewId, sender, false, scratch.WrittenSpan.ToArray()));
     }
 
     private void Refuse(ServerConnection c, OperationKind operation, int viewId, ErrorCode code)
@@ -72,7 +76,7 @@ public sealed partial class RoomService
         var room = c.Room;
         if (room is null)
         {
-            Counters.Dropped();
+            NotInRoom();
             return;
         }
         int viewId = request.ViewId;
@@ -82,13 +86,29 @@ public sealed partial class RoomService
             Refuse(c, OperationKind.Instantiate, viewId, ErrorCode.NotAllowed);
             return;
         }
-        room.Views.Add(viewId, new ServerView(viewId, c.Actor, c.Actor, instantiated: true));
+        if (request.Data.Length > ProtocolLimits.MaxInstantiationDataBytes)
+        {
+            Counters.Count(DropReason.InstantiationDataTooLarge);
+            Refuse(c, OperationKind.Instantiate, viewId, ErrorCode.TooLarge);
+            return;
+        }
         scratch.Reset();
         InstantiateMessage.EncodeRelay(scratch, c.Actor, request);
+        int size = scratch.Length;
+        // Every object is kept for later joiners, so the room, not the participant number, sets the bound: objects
+        // left behind by leavers keep counting, and rejoining under a new number gains nothing.
+        if (room.ObjectsByActor.GetValueOrDefault(c.Actor) >= settings.MaxObjectsPerActor
+            || room.ObjectCount >= settings.MaxObjectsPerRoom
+            || room.ObjectBytes + size > settings.MaxObjectBytesPerRoom
+            || CachedBytes + size > settings.MaxCachedBytesTotal)
+        {
+            Counters.Count(DropReason.ObjectCacheFull);
+            Refuse(c, OperationKind.Instantiate, viewId, ErrorCode.TooLarge);
+            return;
+        }
+        room.Views.Add(viewId, new ServerView(viewId, c.Actor, c.Actor, instantiated: true));
         BroadcastScratch(room, c);
-        // Instantiations are always kept: their number is bounded by the view ids each actor has.
-        room.Buffer.Add(new BufferedEvent(viewId, c.Actor, true, scratch.WrittenSpan.ToArray()));
-        room.BufferedBytes += scratch.Length;
+        Cache(room, new BufferedEvent(viewId, c.Actor, true, scratch.WrittenSpan.ToArray()));
     }
 
     private void HandleDestroy(ServerConnection c, int viewId)
@@ -96,11 +116,12 @@ public sealed partial class RoomService
         var room = c.Room;
         if (room is null)
         {
-            Counters.Dropped();
+            NotInRoom();
             return;
         }
         if (!room.Views.TryGetValue(viewId, out var view) || !view.Instantiated || view.Owner != c.Actor)
         {
+            Counters.Count(DropReason.ViewRefused);
             Refuse(c, OperationKind.Destroy, viewId, ErrorCode.NotAllowed);
             return;
         }
@@ -118,7 +139,7 @@ public sealed partial class RoomService
         var room = c.Room;
         if (room is null)
         {
-            Counters.Dropped();
+            NotInRoom();
             return;
         }
         if (!room.Views.TryGetValue(viewId, out var view))
@@ -140,6 +161,7 @@ public sealed partial class RoomService
             return;
         if (!MayTransfer(room, view, c.Actor, newOwner))
         {
+            Counters.Count(DropReason.ViewRefused);
             Refuse(c, OperationKind.Ownership, viewId, ErrorCode.NotAllowed);
             return;
         }
@@ -150,14 +172,14 @@ public sealed partial class RoomService
     }
 
     /// <summary>
-    /// From the current owner; to the game master; or of a view whose owner left. A scene view nobody took is
-    /// controlled by the master client.
+    /// From the current owner; the game master taking it for itself; or of a view whose owner left. A scene view
+    /// nobody took is controlled by the master client. Nobody else hands another's object on, to anyone.
     /// </summary>
     private static bool MayTransfer(ServerRoom room, ServerView view, int sender, int newOwner)
     {
         if (sender == view.Owner)
             return true;
-        if (newOwner == room.GameMaster && newOwner != 0)
+        if (sender == newOwner && newOwner == room.GameMaster && newOwner != 0)
             return true;
         if (view.Owner == 0)
             return sender == room.MasterClient;
@@ -183,7 +205,7 @@ public sealed partial class RoomService
         }
         if (room is null)
         {
-            Counters.Dropped();
+            NotInRoom();
             return;
         }
         streamScratch.Reset();
@@ -200,7 +222,10 @@ public sealed partial class RoomService
                 kept++;
             }
             else
+            {
                 Counters.Refused();
+                Counters.Count(DropReason.StreamRefused);
+            }
         }
         if (!r.AtEnd)
         {

@@ -31,7 +31,7 @@ public sealed partial class RoomService
         if (name.Length == 0)
         {
             do
-                name = "room-" + (++generatedRoomNames);
+                name = directory is null ? "room-" + (++generatedRoomNames) : "room-" + directory.ShardId + "-" + (++generatedRoomNames);
             while (lobby.Rooms.ContainsKey(name));
         }
         if (lobby.Rooms.ContainsKey(name))
@@ -44,6 +44,19 @@ public sealed partial class RoomService
             Fail(c, OperationKind.CreateRoom, ErrorCode.InvalidRequest, "The game master must be an actor number");
             return;
         }
+        if (CheckProperties(null, request.Properties, ProtocolLimits.MaxRoomPropertiesBytes, request.LobbyKeys) is { } tooLarge)
+        {
+            Counters.Count(DropReason.PropertiesTooLarge);
+            Fail(c, OperationKind.CreateRoom, ErrorCode.TooLarge, tooLarge);
+            return;
+        }
+        if (DeferCreate(c, request, name))
+            return;
+        OpenRoom(c, request, lobby, name);
+    }
+
+    private void OpenRoom(ServerConnection c, in CreateRoomRequest request, ServerLobby lobby, string name)
+    {
         int maxPlayers = request.MaxPlayers <= 0 ? ProtocolLimits.MaxPlayersPerRoom : request.MaxPlayers;
         var room = new ServerRoom(name, lobby, maxPlayers, request.IsOpen, request.IsVisible, request.CleanupCacheOnLeave, request.LobbyKeys);
         ApplyProperties(room.Properties, request.Properties);
@@ -65,6 +78,8 @@ public sealed partial class RoomService
         var lobby = LobbyOf(c);
         if (lobby is null || !lobby.Rooms.TryGetValue(name, out var room))
         {
+            if (TryRedirectJoin(c, name))
+                return;
             Fail(c, OperationKind.JoinRoom, ErrorCode.RoomNotFound, $"No room named \"{name}\"");
             return;
         }
@@ -100,12 +115,21 @@ public sealed partial class RoomService
                     randomCandidates.Add(room);
             }
         }
-        if (randomCandidates.Count == 0)
+        var remote = RemoteRandomCandidates(c, expected);
+        if (randomCandidates.Count + remote.Count == 0)
         {
             Fail(c, OperationKind.JoinRandomRoom, ErrorCode.NoMatchFound, "No open room matches");
             return;
         }
-        var chosen = randomCandidates[random.Next(randomCandidates.Count)];
+        int pick = random.Next(randomCandidates.Count + remote.Count);
+        if (pick >= randomCandidates.Count)
+        {
+            var elsewhere = remote[pick - randomCandidates.Count];
+            randomCandidates.Clear();
+            RedirectToRemote(c, elsewhere);
+            return;
+        }
+        var chosen = randomCandidates[pick];
         randomCandidates.Clear();
         AddToRoom(c, chosen, created: false);
     }
@@ -129,6 +153,8 @@ public sealed partial class RoomService
         room.Members.Add(c);
         if (created || room.MasterClient == 0)
             room.MasterClient = c.Actor;
+        if (created)
+            room.CreatorActor = c.Actor;
         playersInRooms++;
         statisticsDirty = true;
         MarkListingChanged(room);
@@ -143,9 +169,8 @@ public sealed partial class RoomService
         }
         SendScratch(c);
 
-        // Replay in server order, then tell the joiner who owns what now.
-        for (int i = 0; i < room.Buffer.Count; i++)
-            Enqueue(c, room.Buffer[i].Message);
+        // Replay in server order, then tell the joiner who owns what now; both queue behind the metered replay.
+        StartReplay(c, room);
         foreach (var view in room.Views.Values)
         {
             if (view.Owner != view.Creator)
@@ -165,7 +190,7 @@ public sealed partial class RoomService
     {
         if (c.Room is null)
         {
-            Counters.Dropped();
+            NotInRoom();
             return;
         }
         RemoveFromRoom(c);
@@ -189,6 +214,7 @@ public sealed partial class RoomService
 
         if (room.Members.Count == 0)
         {
+            UncacheAll(room);
             room.Lobby.Rooms.Remove(room.Name);
             roomCount--;
             ForgetListing(room);
@@ -237,7 +263,7 @@ public sealed partial class RoomService
     }
 
     /// <summary>Removes buffered entries of one view (viewId ≥ 0) or of one sender (sender ≥ 0).</summary>
-    private static void DropBuffered(ServerRoom room, int viewId, int sender)
+    private void DropBuffered(ServerRoom room, int viewId, int sender)
     {
         var buffer = room.Buffer;
         int kept = 0;
@@ -246,15 +272,56 @@ public sealed partial class RoomService
             var entry = buffer[i];
             bool drop = (viewId >= 0 && entry.ViewId == viewId) || (sender >= 0 && entry.Sender == sender);
             if (drop)
-            {
-                room.BufferedBytes -= entry.Message.Length;
-                if (!entry.IsInstantiation)
-                    room.BufferedCalls--;
-            }
+                Uncache(room, entry);
             else
                 buffer[kept++] = entry;
         }
         buffer.RemoveRange(kept, buffer.Count - kept);
+    }
+
+    private void Cache(ServerRoom room, BufferedEvent entry)
+    {
+        room.Buffer.Add(entry);
+        int size = entry.Message.Length;
+        room.BufferedBytes += size;
+        Interlocked.Add(ref cachedBytesTotal, size);
+        if (entry.IsInstantiation)
+        {
+            room.ObjectCount++;
+            room.ObjectBytes += size;
+            room.ObjectsByActor[entry.Sender] = room.ObjectsByActor.GetValueOrDefault(entry.Sender) + 1;
+            Interlocked.Increment(ref cachedObjectsTotal);
+        }
+        else
+            room.BufferedCalls++;
+    }
+
+    private void Uncache(ServerRoom room, BufferedEvent entry)
+    {
+        int size = entry.Message.Length;
+        room.BufferedBytes -= size;
+        Interlocked.Add(ref cachedBytesTotal, -size);
+        if (entry.IsInstantiation)
+        {
+            room.ObjectCount--;
+            room.ObjectBytes -= size;
+            int left = room.ObjectsByActor.GetValueOrDefault(entry.Sender) - 1;
+            if (left > 0)
+                room.ObjectsByActor[entry.Sender] = left;
+            else
+                room.ObjectsByActor.Remove(entry.Sender);
+            Interlocked.Decrement(ref cachedObjectsTotal);
+        }
+        else
+            room.BufferedCalls--;
+    }
+
+    /// <summary>A closed room's cache no longer counts against the service's total.</summary>
+    private void UncacheAll(ServerRoom room)
+    {
+        for (int i = 0; i < room.Buffer.Count; i++)
+            Uncache(room, room.Buffer[i]);
+        room.Buffer.Clear();
     }
 
     private static void ApplyProperties(Dictionary<string, object?> target, Dictionary<string, object?> changes)
@@ -263,9 +330,63 @@ public sealed partial class RoomService
         {
             if (pair.Value is null)
                 target.Remove(pair.Key);
-            else if (target.Count < ProtocolLimits.MaxPropertyEntries || target.ContainsKey(pair.Key))
+            else
                 target[pair.Key] = pair.Value;
         }
+    }
+
+    private readonly PacketWriter measure = new(ProtocolLimits.MaxPropertyValueBytes + ProtocolLimits.MaxNameBytes + 16);
+
+    /// <summary>Encoded bytes of one entry as every table message carries it (key and typed value).</summary>
+    private int EntryBytes(string key, object? value)
+    {
+        measure.Reset();
+        measure.WriteString(key, ProtocolLimits.MaxNameBytes);
+        TypedValueCodec.Write(measure, value);
+        return measure.Length;
+    }
+
+    /// <summary>
+    /// Why applying <paramref name="changes"/> to <paramref name="current"/> would break the byte limits (a value,
+    /// the whole table, its lobby-visible part), or null when it fits.
+    /// </summary>
+    private string? CheckProperties(Dictionary<string, object?>? current, Dictionary<string, object?> changes, int tableLimit, string[]? lobbyKeys)
+    {
+        int total = 0;
+        int lobbyBytes = 0;
+        int entries = 0;
+        foreach (var pair in changes)
+        {
+            if (pair.Value is null)
+                continue;
+            int size = EntryBytes(pair.Key, pair.Value);
+            if (size > ProtocolLimits.MaxPropertyValueBytes)
+                return $"The property \"{pair.Key}\" takes {size} bytes (at most {ProtocolLimits.MaxPropertyValueBytes})";
+            total += size;
+            entries++;
+            if (lobbyKeys is not null && Array.IndexOf(lobbyKeys, pair.Key) >= 0)
+                lobbyBytes += size;
+        }
+        if (current is not null)
+        {
+            foreach (var pair in current)
+            {
+                if (changes.ContainsKey(pair.Key))
+                    continue;
+                int size = EntryBytes(pair.Key, pair.Value);
+                total += size;
+                entries++;
+                if (lobbyKeys is not null && Array.IndexOf(lobbyKeys, pair.Key) >= 0)
+                    lobbyBytes += size;
+            }
+        }
+        if (entries > ProtocolLimits.MaxPropertyEntries)
+            return $"The properties would hold {entries} entries (at most {ProtocolLimits.MaxPropertyEntries})";
+        if (total > tableLimit)
+            return $"The properties would take {total} bytes (at most {tableLimit})";
+        if (lobbyBytes > ProtocolLimits.MaxLobbyPropertiesBytes)
+            return $"The lobby-visible properties would take {lobbyBytes} bytes (at most {ProtocolLimits.MaxLobbyPropertiesBytes})";
+        return null;
     }
 
     private static void RefreshLobbyProperties(ServerRoom room)
@@ -284,14 +405,27 @@ public sealed partial class RoomService
         var room = c.Room;
         if (room is null)
         {
-            Counters.Dropped();
+            NotInRoom();
             return;
         }
-        if (changes.TryGetValue(ServerRoom.GameMasterKey, out object? master) && !MayNameGameMaster(room, c.Actor, master))
+        if (changes.TryGetValue(ServerRoom.GameMasterKey, out object? master))
         {
-            // Dropped whole and silently: the sender's own copy may now differ, which only a forger suffers.
-            Counters.Refused();
-            logger.LogDebug("Refused a change of the game master from actor {Actor} in room {Room}", c.Actor, room.Name);
+            // Everyone who ran the election names the same successor; after the first, the repeats change nothing.
+            if (changes.Count == 1 && master is int repeated && repeated != 0 && repeated == room.GameMaster)
+                return;
+            if (!MayNameGameMaster(room, c.Actor, master))
+            {
+                // Dropped whole and silently: the sender's own copy may now differ, which only a forger suffers.
+                Counters.Refused();
+                Counters.Count(DropReason.MasterRefused);
+                logger.LogDebug("Refused a change of the game master from actor {Actor} in room {Room}", c.Actor, room.Name);
+                return;
+            }
+        }
+        if (CheckProperties(room.Properties, changes, ProtocolLimits.MaxRoomPropertiesBytes, room.LobbyKeys) is { } tooLarge)
+        {
+            Counters.Count(DropReason.PropertiesTooLarge);
+            Fail(c, OperationKind.SetRoomProperties, ErrorCode.TooLarge, tooLarge);
             return;
         }
         ApplyProperties(room.Properties, changes);
@@ -315,9 +449,9 @@ public sealed partial class RoomService
     }
 
     /// <summary>
-    /// Ownership follows the game master, so naming it is guarded: a number (or a removal) from the master it
-    /// names; while unset, from the master client; once the named one left, from anyone still here (the peers'
-    /// own election then judges the value).
+    /// The game master may take any view, so naming it is guarded: a number (or a removal) from the master it
+    /// names; while unset, from the master client; once the named one left, only the successor the participants'
+    /// own election picks, whoever of them sends it first.
     /// </summary>
     private static bool MayNameGameMaster(ServerRoom room, int sender, object? value)
     {
@@ -325,7 +459,28 @@ public sealed partial class RoomService
             return false;
         if (!room.Properties.TryGetValue(ServerRoom.GameMasterKey, out object? current) || current is not int named)
             return sender == room.MasterClient;
-        return sender == named || room.FindMember(named) is null;
+        if (sender == named)
+            return true;
+        if (room.FindMember(named) is not null)
+            return false;
+        return value is int successor && successor != 0 && successor == room.ElectGameMaster(named);
+    }
+
+    /// <summary>
+    /// Open and visible belong to the room's creator while it stays, and to the game master. Anyone may still set
+    /// what the room's fullness already says (closed and hidden when full, open and listed when not), which is how
+    /// the game keeps a room listed exactly while it has a place.
+    /// </summary>
+    private static bool MaySetRoomFlags(ServerRoom room, int sender, bool isOpen, bool isVisible)
+    {
+        if (sender == room.CreatorActor || (sender == room.GameMaster && sender != 0))
+            return true;
+        if (isOpen == !room.IsFull && isVisible == !room.IsFull)
+            return true;
+        // Neither is here: the service's master client stands in, so a room never stays closed for good.
+        bool creatorHere = room.FindMember(room.CreatorActor) is not null;
+        bool masterHere = room.GameMaster != 0 && room.FindMember(room.GameMaster) is not null;
+        return !creatorHere && !masterHere && sender == room.MasterClient;
     }
 
     private void SetRoomFlags(ServerConnection c, bool isOpen, bool isVisible)
@@ -333,9 +488,21 @@ public sealed partial class RoomService
         var room = c.Room;
         if (room is null)
         {
-            Counters.Dropped();
+            NotInRoom();
             return;
         }
+        if (!MaySetRoomFlags(room, c.Actor, isOpen, isVisible))
+        {
+            Counters.Refused();
+            Counters.Count(DropReason.RoomFlagsRefused);
+            // Put the sender's own copy right again.
+            scratch.Reset();
+            RoomFlagsMessage.Encode(scratch, MessageKind.RoomFlagsChangedEvent, 0, room.IsOpen, room.IsVisible);
+            SendScratch(c);
+            return;
+        }
+        if (room.IsOpen == isOpen && room.IsVisible == isVisible)
+            return;
         room.IsOpen = isOpen;
         room.IsVisible = isVisible;
         MarkListingChanged(room);
@@ -346,6 +513,12 @@ public sealed partial class RoomService
 
     private void SetPlayerProperties(ServerConnection c, Dictionary<string, object?> changes)
     {
+        if (CheckProperties(c.Properties, changes, ProtocolLimits.MaxPlayerPropertiesBytes, null) is { } tooLarge)
+        {
+            Counters.Count(DropReason.PropertiesTooLarge);
+            Fail(c, OperationKind.SetPlayerProperties, ErrorCode.TooLarge, tooLarge);
+            return;
+        }
         ApplyProperties(c.Properties, changes);
         if (c.Room is null)
             return;
@@ -356,7 +529,7 @@ public sealed partial class RoomService
 
     private void SetNickName(ServerConnection c, string nick)
     {
-        c.NickName = CleanNickName(nick);
+        c.NickName = NickNames.Clean(nick);
         if (c.Room is null)
             return;
         scratch.Reset();

@@ -26,7 +26,16 @@ public sealed partial class RoomService : INetEventListener, IDisposable
     private readonly PacketWriter streamScratch = new(2048);
     private readonly byte[] notAllowedReason = Encoding.UTF8.GetBytes("Flooding or malformed traffic");
     private readonly Random random = new();
+    private readonly InboundPacketFilter filter;
+    private readonly RateLimitedLog dropLog;
+    private readonly RateLimitedLog refuseLog;
+    private readonly List<System.Net.IPEndPoint> staleFragmentPeers = new();
     private long nowMs;
+    private long lastHousekeepingMs;
+    private long lastCountersLogMs;
+    private long filterBadChannelsSeen;
+    private long filterFragmentsSeen;
+    private long filterUnconnectedSeen;
     private int roomCount;
     private int playersInRooms;
     private bool statisticsDirty;
@@ -38,8 +47,12 @@ public sealed partial class RoomService : INetEventListener, IDisposable
     {
         this.settings = settings;
         this.logger = logger;
-        net = new NetManager(this)
+        dropLog = new RateLimitedLog(logger, "dropped peers", 20);
+        refuseLog = new RateLimitedLog(logger, "refused connections", 20);
+        filter = new InboundPacketFilter(settings.MaxOpenFragmentGroups, settings.FragmentTimeoutMs);
+        net = new NetManager(this, filter)
         {
+            MaxFragmentsCount = (ushort)ProtocolLimits.MaxFragmentsPerMessage,
             ChannelsCount = DeliveryChannel.Count,
             AutoRecycle = true,
             UpdateTime = 5,
@@ -66,17 +79,31 @@ public sealed partial class RoomService : INetEventListener, IDisposable
             ? net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, settings.Port)
             : net.Start(settings.Port);
         if (started)
+        {
             logger.LogInformation("Room service listening on UDP port {Port} (game version {Version})", net.LocalPort, settings.GameVersion);
+            StartDirectory();
+        }
         return started;
     }
 
     public void Stop()
     {
+        directory?.Dispose();
         if (net.IsRunning)
         {
+            int told = connections.Count;
+            // Sends every peer its disconnect, so clients hear of the stop at once rather than by timeout.
             net.Stop(true);
-            logger.LogInformation("Room service stopped");
+            logger.LogInformation("Room service stopped; {Count} connected clients were told", told);
         }
+    }
+
+    /// <summary>Stops at once as a crash would: no goodbye to the peers (they time out) nor to the directory (it expires).</summary>
+    public void Crash()
+    {
+        directory?.Abandon();
+        if (net.IsRunning)
+            net.Stop(false);
     }
 
     public void Dispose() => Stop();
@@ -86,9 +113,12 @@ public sealed partial class RoomService : INetEventListener, IDisposable
     {
         nowMs = clock.ElapsedMilliseconds;
         net.PollEvents();
+        PollDirectory();
         PushLobbyUpdates();
         PushPingTables();
+        PumpReplays();
         Flush();
+        Housekeeping();
         if (relayedThisPoll > 0)
         {
             Counters.Relayed(relayedThisPoll);
@@ -128,7 +158,8 @@ public sealed partial class RoomService : INetEventListener, IDisposable
             return;
         }
         var peer = request.Accept();
-        var connection = new ServerConnection(peer, CleanNickName(hello.NickName), new FloodGuard(settings, nowMs));
+        filter.Watch(peer);
+        var connection = new ServerConnection(peer, NickNames.Clean(hello.NickName), new FloodGuard(settings, nowMs));
         peer.Tag = connection;
         connections.Add(connection);
         statisticsDirty = true;
@@ -142,14 +173,9 @@ public sealed partial class RoomService : INetEventListener, IDisposable
 
     private void Reject(ConnectionRequest request, string reason)
     {
-        logger.LogInformation("Refused connection from {Endpoint}: {Reason}", request.RemoteEndPoint, reason);
+        if (refuseLog.Allow())
+            logger.LogInformation("Refused connection from {Endpoint}: {Reason}", request.RemoteEndPoint, reason);
         request.Reject(Encoding.UTF8.GetBytes(reason));
-    }
-
-    private static string CleanNickName(string nick)
-    {
-        nick = nick.Trim();
-        return nick.Length > 32 ? nick[..32] : nick;
     }
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
@@ -161,6 +187,8 @@ public sealed partial class RoomService : INetEventListener, IDisposable
         if (peer.Tag is not ServerConnection connection)
             return;
         peer.Tag = null;
+        filter.Forget(peer);
+        EndReplay(connection);
         if (connection.Room is not null)
             RemoveFromRoom(connection);
         LeaveLobby(connection);
@@ -252,7 +280,8 @@ public sealed partial class RoomService : INetEventListener, IDisposable
             return;
         connection.Closing = true;
         Counters.AbuseDisconnect();
-        logger.LogWarning("Dropping peer {Endpoint} ({Nick}) for {Why}", connection.Peer, connection.NickName, why);
+        if (dropLog.Allow())
+            logger.LogWarning("Dropping peer {Endpoint} ({Nick}) for {Why}", connection.Peer, connection.NickName, why);
         connection.Peer.Disconnect(notAllowedReason);
     }
 
@@ -342,6 +371,17 @@ public sealed partial class RoomService : INetEventListener, IDisposable
     {
         if (c.Closing || message.Length > ProtocolLimits.MaxMessageBytes)
             return;
+        if (c.Replay is not null)
+        {
+            // Behind a joiner's replay, in order; copied since the caller's buffer is reused.
+            QueueBehindReplay(c, message.ToArray());
+            return;
+        }
+        WriteOutgoing(c, message);
+    }
+
+    private void WriteOutgoing(ServerConnection c, ReadOnlySpan<byte> message)
+    {
         var outgoing = c.Outgoing;
         outgoing.WriteUInt16((ushort)message.Length);
         outgoing.WriteRaw(message);

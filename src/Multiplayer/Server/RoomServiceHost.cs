@@ -9,6 +9,7 @@ public sealed class RoomServiceHost : IDisposable
     private readonly ILogger logger;
     private Thread? thread;
     private volatile bool stopping;
+    private volatile bool crashing;
 
     private RoomServiceHost(RoomService service, ILogger logger)
     {
@@ -21,9 +22,13 @@ public sealed class RoomServiceHost : IDisposable
     public int Port => service.Port;
 
     /// <summary>Binds and starts serving; null when the port is taken.</summary>
-    public static RoomServiceHost? TryStart(ServerSettings settings, ILogger logger)
+    /// <param name="directory">The shared directory this shard joins once bound, or null to run alone.</param>
+    public static RoomServiceHost? TryStart(ServerSettings settings, ILogger logger, Directory.ShardDirectory? directory = null)
     {
+        LibraryLog.Install(logger);
         var service = new RoomService(settings, logger);
+        if (directory is not null)
+            service.AttachDirectory(directory);
         if (!service.Start())
         {
             service.Stop();
@@ -50,7 +55,17 @@ public sealed class RoomServiceHost : IDisposable
             }
             Thread.Sleep(1);
         }
-        service.Stop();
+        if (crashing)
+            service.Crash();
+        else
+            service.Stop();
+    }
+
+    /// <summary>Ends the service as a killed process would (tests of a shard dying): peers and the directory get no goodbye.</summary>
+    public void Kill()
+    {
+        crashing = true;
+        Stop();
     }
 
     public void Stop()

@@ -34,6 +34,15 @@ public sealed class ServerConnection
     public PacketWriter Outgoing { get; } = new(1024);
     public bool QueuedForFlush { get; set; }
 
+    /// <summary>
+    /// While a joiner is being sent the room's cache: what is still to go, live traffic queued behind it in order.
+    /// Null once the joiner is up to date.
+    /// </summary>
+    public Queue<byte[]>? Replay { get; set; }
+
+    /// <summary>Bytes of live traffic copied into <see cref="Replay"/> (the cache's own entries are shared).</summary>
+    public int ReplayBacklogBytes { get; set; }
+
     /// <summary>Set once the server decided to drop the peer; nothing more is read from it.</summary>
     public bool Closing { get; set; }
 }

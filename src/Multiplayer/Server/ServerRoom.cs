@@ -32,7 +32,19 @@ public sealed class ServerRoom
     public Dictionary<int, ServerView> Views { get; } = new();
     public List<BufferedEvent> Buffer { get; } = new();
     public int BufferedCalls { get; set; }
+
+    /// <summary>Bytes of everything in <see cref="Buffer"/>, calls and instantiations.</summary>
     public int BufferedBytes { get; set; }
+
+    /// <summary>Kept instantiations, counted with those of participants who left.</summary>
+    public int ObjectCount { get; set; }
+    public int ObjectBytes { get; set; }
+
+    /// <summary>Kept instantiations per creating actor.</summary>
+    public Dictionary<int, int> ObjectsByActor { get; } = new();
+
+    /// <summary>The actor that created the room; it keeps its say over open and visible while it stays.</summary>
+    public int CreatorActor { get; set; }
     public long LastPingTableMs { get; set; }
 
     /// <summary>The lobby's members hold this room in their lists (as of the last push).</summary>
@@ -61,4 +73,33 @@ public sealed class ServerRoom
 
     /// <summary>The game's own master, the room property "master", when it holds a number.</summary>
     public int GameMaster => Properties.TryGetValue(GameMasterKey, out object? value) && value is int master ? master : 0;
+
+    /// <summary>Player properties the game publishes for the election: in the match, and watching an advert.</summary>
+    public const string ReadyKey = "ready";
+    public const string BusyKey = "busy";
+
+    /// <summary>
+    /// The participants' own election of a new game master: the ready member with the lowest number that is not
+    /// busy, else the highest-numbered ready one; never <paramref name="excluded"/>. 0 when nobody is ready.
+    /// </summary>
+    public int ElectGameMaster(int excluded)
+    {
+        int bestFree = int.MaxValue;
+        int fallback = 0;
+        for (int i = 0; i < Members.Count; i++)
+        {
+            var member = Members[i];
+            int actor = member.Actor;
+            if (actor == excluded || !IsTrue(member.Properties, ReadyKey))
+                continue;
+            if (!IsTrue(member.Properties, BusyKey) && actor < bestFree)
+                bestFree = actor;
+            if (actor > fallback)
+                fallback = actor;
+        }
+        return bestFree != int.MaxValue ? bestFree : fallback;
+    }
+
+    private static bool IsTrue(Dictionary<string, object?> properties, string key) =>
+        properties.TryGetValue(key, out object? value) && value is true;
 }

@@ -22,6 +22,30 @@ public sealed class ServerSettings
     public int MaxBufferedCallsPerRoom { get; set; } = 4096;
     public int MaxBufferedBytesPerRoom { get; set; } = 2 * 1024 * 1024;
 
+    /// <summary>
+    /// Networked objects kept for replay, per participant and per room. Objects a leaver left behind stay in the
+    /// room's count; rejoining gives a fresh participant allowance but never more room.
+    /// </summary>
+    public int MaxObjectsPerActor { get; set; } = 500;
+    public int MaxObjectsPerRoom { get; set; } = 1500;
+    public int MaxObjectBytesPerRoom { get; set; } = 1024 * 1024;
+
+    /// <summary>Everything kept for replay (calls and objects) over all rooms together.</summary>
+    public long MaxCachedBytesTotal { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>Replay to a joiner moves on only while its reliable queue holds fewer packets than this.</summary>
+    public int ReplayQueuePackets { get; set; } = 48;
+
+    /// <summary>Live traffic queued behind a joiner's replay; a joiner that falls this far behind is dropped.</summary>
+    public int MaxReplayBacklogBytes { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>Fragmented messages a peer may have unfinished at once, and how long one may stay unfinished.</summary>
+    public int MaxOpenFragmentGroups { get; set; } = 8;
+    public int FragmentTimeoutMs { get; set; } = 10_000;
+
+    /// <summary>How often the counters are written to the log (0: never).</summary>
+    public int CountersLogIntervalMs { get; set; } = 60_000;
+
     public int RoomListPushIntervalMs { get; set; } = 200;
 
     /// <summary>Rooms per room-list message (at most <see cref="Protocol.ProtocolLimits.MaxRoomsPerListMessage"/>).</summary>

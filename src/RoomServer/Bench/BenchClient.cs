@@ -101,7 +101,7 @@ internal sealed class BenchClient : INetEventListener
         SendFramed(w =>
         {
             if (creator)
-                CreateRoomRequest.Encode(w, roomName, new RoomOptions { MaxPlayers = RelayBenchmark.ClientsPerRoom, CleanupCacheOnLeave = true });
+                CreateRoomRequest.Encode(w, roomName, new RoomOptions { MaxPlayers = RelayBenchmark.ClientsPerRoom, CleanupCacheOnLeave = true }, placed: true);
             else
                 NameMessage.Encode(w, MessageKind.JoinRoomRequest, roomName);
         });

@@ -13,10 +13,21 @@ namespace Holdout.RoomServer.Bench;
 public static class RelayBenchmark
 {
     public const int ClientsPerRoom = 12;
-    private const double LatencyGoalMs = 10;
+    internal const double LatencyGoalMs = 10;
     private static readonly int[] RoomSteps = { 5, 10, 25, 50, 100, 150, 200, 300, 400, 500 };
 
-    private sealed record StepResult(int Rooms, double P50, double P99, double CpuPercent, double CpuMsPerRoom, double BytesInPerClient, double BytesOutPerClient, long Samples);
+    private static TimeSpan TotalCpu(Process[] servers)
+    {
+        var total = TimeSpan.Zero;
+        foreach (var server in servers)
+        {
+            server.Refresh();
+            total += server.TotalProcessorTime;
+        }
+        return total;
+    }
+
+    internal sealed record StepResult(int Rooms, double P50, double P99, double CpuPercent, double CpuMsPerRoom, double BytesInPerClient, double BytesOutPerClient, long Samples);
 
     public static int Run(int secondsPerStep)
     {
@@ -60,23 +71,29 @@ public static class RelayBenchmark
             return 0;
         }
         var settings = new ServerSettings { Port = 0, AppId = "bench", LoopbackOnly = true, MaxRoomsPerLobby = 10_000 };
-        using var host = RoomServiceHost.TryStart(settings, NullLogger.Instance);
+        var directory = ShardBenchmark.ChildDirectory(mode, settings);
+        using var host = RoomServiceHost.TryStart(settings, NullLogger.Instance, directory);
         if (host is null)
             return 1;
         Console.WriteLine("PORT " + host.Port);
         closed.Wait();
+        if (directory is not null)
+            ShardBenchmark.ReportChild(directory);
         host.Stop();
         return 0;
     }
 
-    internal static Process StartChild(BenchMode mode, out int port)
+    internal static Process StartChild(BenchMode mode, out int port) => StartChild(mode == BenchMode.EchoRelay ? "echo" : "room", out port);
+
+    /// <summary>A benchmark server process: "echo", "room", or "shard:PORT" (a room service in the Redis directory on that loopback port).</summary>
+    internal static Process StartChild(string childMode, out int port)
     {
         string self = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
             info.ArgumentList.Add(typeof(RelayBenchmark).Assembly.Location);
         info.ArgumentList.Add("--bench-child");
-        info.ArgumentList.Add(mode == BenchMode.EchoRelay ? "echo" : "room");
+        info.ArgumentList.Add(childMode);
         var child = Process.Start(info) ?? throw new InvalidOperationException("Could not start the benchmark server");
         string? line = child.StandardOutput.ReadLine();
         if (line is null || !line.StartsWith("PORT ", StringComparison.Ordinal) || !int.TryParse(line.AsSpan(5), out port))
@@ -130,7 +147,11 @@ public static class RelayBenchmark
         return best;
     }
 
-    internal static bool AddRooms(BenchMode mode, int rooms, List<BenchClient> clients, BenchWorker[] workers, Random random, int port)
+    internal static bool AddRooms(BenchMode mode, int rooms, List<BenchClient> clients, BenchWorker[] workers, Random random, int port) =>
+        AddRooms(mode, rooms, clients, workers, random, _ => port);
+
+    /// <summary>Brings the rooms up to <paramref name="rooms"/>; room r's twelve clients all go to the server <paramref name="portOfRoom"/> names.</summary>
+    internal static bool AddRooms(BenchMode mode, int rooms, List<BenchClient> clients, BenchWorker[] workers, Random random, Func<int, int> portOfRoom)
     {
         int start = clients.Count;
         var added = new List<BenchClient>();
@@ -140,7 +161,7 @@ public static class RelayBenchmark
             {
                 var worker = workers[(clients.Count + added.Count) % workers.Length];
                 var client = new BenchClient(mode, "bench-" + r, k == 0, worker.Histogram, random, worker.VoiceHistogram);
-                client.Start(port);
+                client.Start(portOfRoom(r));
                 added.Add(client);
                 worker.Add(client);
             }
@@ -189,7 +210,11 @@ public static class RelayBenchmark
         return true;
     }
 
-    private static StepResult MeasureStep(int rooms, List<BenchClient> clients, BenchWorker[] workers, Process server, int seconds)
+    private static StepResult MeasureStep(int rooms, List<BenchClient> clients, BenchWorker[] workers, Process server, int seconds) =>
+        MeasureStep(rooms, clients, workers, new[] { server }, seconds);
+
+    /// <summary>One measured step over several server processes: latency over every client, CPU summed over the servers.</summary>
+    internal static StepResult MeasureStep(int rooms, List<BenchClient> clients, BenchWorker[] workers, Process[] servers, int seconds)
     {
         foreach (var worker in workers)
         {
@@ -202,13 +227,11 @@ public static class RelayBenchmark
             sent0 += c.BytesSent;
             received0 += c.BytesReceived;
         }
-        server.Refresh();
-        var cpu0 = server.TotalProcessorTime;
+        var cpu0 = TotalCpu(servers);
         var watch = Stopwatch.StartNew();
         Thread.Sleep(seconds * 1000);
         double elapsed = watch.Elapsed.TotalSeconds;
-        server.Refresh();
-        double cpuMs = (server.TotalProcessorTime - cpu0).TotalMilliseconds;
+        double cpuMs = (TotalCpu(servers) - cpu0).TotalMilliseconds;
         var total = new LatencyHistogram();
         foreach (var worker in workers)
         {

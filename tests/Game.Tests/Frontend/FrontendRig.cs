@@ -12,6 +12,8 @@ internal static class FrontendRig
     public static HeadlessWorld Scene(string scene, string? dataDir = null, Action<HeadlessWorld>? before = null, int width = 1280, int height = 720)
     {
         var h = new HeadlessWorld(width, height, dataDir: dataDir);
+        // A click on CO-OP PLAY must not start the process-wide embedded room service under other tests.
+        Holdout.Game.Net.NetworkSystem.Of(h.World).AllowEmbeddedServer = false;
         GameScenes.RegisterAll(h.World);
         before?.Invoke(h);
         SceneManager.LoadScene(scene);

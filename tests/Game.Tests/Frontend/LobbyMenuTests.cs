@@ -309,9 +309,8 @@ public sealed class LobbyMenuTests
     }
 
     [Fact]
-    public void A_competitive_room_is_listed_and_made_but_entering_it_explains_and_returns_to_its_list()
+    public void An_objective_modes_room_is_listed_and_made_from_its_list_and_its_map_loads()
     {
-        // Capture the Flag has its lobby and rooms but no match yet.
         using var rig = new LobbyRig();
         rig.Room("Arena", level: MenuManager.S + 1, mode: GameMode.CaptureTheFlag);
         var ann = rig.Menu("Annegret");
@@ -322,14 +321,10 @@ public sealed class LobbyMenuTests
         Assert.Equal(MenuManager.CompetitiveMapCount, Find(ann, "Create", WidgetKind.Button).Count);
 
         ann.ClickAt(Find(ann, "Create", WidgetKind.Button)[0].ScreenRect.Center);
-        rig.Step(() => M(ann).menuState == MenuState.JoinFail, "the room is entered and refused");
-        ann.Step();
-        Assert.True(Shows(ann, "CAPTURE THE FLAG IS NOT PLAYABLE YET. PLEASE CHOOSE A SURVIVAL ROOM."));
-        rig.Step(() => ClientOf(ann).InLobby, "left the room again");
-        Assert.True(ann.Click("OK"));
-        rig.Step(() => M(ann).menuState == MenuState.MultiPlayLevelSelection, "back on the Capture the Flag list");
-        Assert.Equal("CaptureTheFlag", ClientOf(ann).LobbyName);
-        Assert.Equal(Strings.MenuLevel, ann.World.Scenes.Active.Name);
+        rig.Step(() => ClientOf(ann).InRoom && ann.World.Scenes.Active.Name != Strings.MenuLevel, "the room is entered and the match loads");
+        Assert.Equal((int)GameMode.CaptureTheFlag, ann.World.Prefs.GetInt(Strings.GameMode, -1));
+        Assert.Equal(MenuManager.S, ClientOf(ann).CurrentRoom!.CustomProperties["level"]);
+        Assert.Null(ann.World.Gui.FindWidget("OK"));
     }
 
     [Fact]

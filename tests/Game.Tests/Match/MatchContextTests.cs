@@ -56,7 +56,7 @@ public sealed class MatchContextTests
             Assert.IsType<EnginePhysics>(context.Physics);
             Assert.IsType<AdManagerAdverts>(context.Adverts);
             Assert.NotNull(context.ZombieNetwork);
-            Assert.Null(context.Audio);
+            Assert.IsType<MatchAudio>(context.Audio);
             if (single) Assert.Null(context.Network);
             else Assert.Same(NetworkManager.me, context.Network);
         }

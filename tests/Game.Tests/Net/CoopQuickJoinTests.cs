@@ -75,7 +75,7 @@ public sealed class CoopQuickJoinTests
             while (p.Mode == null || p.With(() => p.M.levelState) != (int)LevelState.WarmUp)
             {
                 p.Step();
-                Assert.True(watch.ElapsedMilliseconds < 60_000, "the match starts on the embedded server");
+                Assert.True(watch.ElapsedMilliseconds < 20_000, "the match starts on the embedded server");
                 Thread.Sleep(1);
             }
             Assert.Equal(port, EmbeddedServer.Current!.Port);

@@ -39,6 +39,7 @@ public sealed class RealSurvivalSessionTests
         using var server = new TestRoomServer();
         using var a = GameWorld(server.Port, 1);
         using var b = GameWorld(server.Port, 2);
+        var summaries = new[] { Summary(a), Summary(b) };
         CoopQuickJoin.Begin(a.World, "Ruins", 0, "Hannah");
         var watch = System.Diagnostics.Stopwatch.StartNew();
         bool joined = false;
@@ -60,5 +61,21 @@ public sealed class RealSurvivalSessionTests
         Assert.False(Read(b, () => SurvivalManager.me!.IsMasterClient()));
         Assert.Equal(1, Read(a, () => SurvivalManager.me!.currentWave));
         Assert.Equal(0L, NetworkSystem.Of(b.World).RefusedCalls + NetworkSystem.Of(b.World).MalformedCalls + NetworkSystem.Of(b.World).HandlerFaults);
+        // Each copy's summary shows the two met in one room.
+        foreach (var (world, text) in new[] { (a, summaries[0]), (b, summaries[1]) })
+        {
+            world.World.MakeCurrent();
+            world.World.NotifyQuit();
+            Assert.Contains("\"room\":\"Ruins\"", text.ToString());
+            Assert.Contains("\"players\":2}", text.ToString());
+        }
+    }
+
+    private static StringWriter Summary(HeadlessWorld h)
+    {
+        h.World.MakeCurrent();
+        var writer = new StringWriter();
+        Autoplay.Install(h.World, new LaunchOptions { Summary = true })!.output = writer;
+        return writer;
     }
 }

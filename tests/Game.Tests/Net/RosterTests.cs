@@ -86,14 +86,14 @@ public sealed class RosterTests
         var table = new Dictionary<object, object?>
         {
             [(int)PlayerParams.ID] = 7,
-            [(int)PlayerParams.name] = "Zed",
+            [(int)PlayerParams.name] = "Zed\n\u001b[2J",
             [(int)PlayerParams.kills] = 4,
             [(int)PlayerParams.alive] = "yes",
             [99] = 1,
         };
         Assert.True(pm.RestorePlayerProperties(table));
         var zed = PlayerManager.GetPlayer(7)!;
-        Assert.Equal("Zed", zed.name);
+        Assert.Equal("Zed[2J", zed.name);
         Assert.Equal(4, zed.kills);
         Assert.True(zed.alive);
 

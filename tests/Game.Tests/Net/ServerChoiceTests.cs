@@ -28,6 +28,8 @@ public sealed class ServerChoiceTests
     [InlineData("localhost", false)]
     [InlineData(":5055", false)]
     [InlineData("host:0", false)]
+    [InlineData("10.0.0.1:5055, 10.0.0.2:5056", true)]
+    [InlineData("10.0.0.1:5055,nohost", false)]
     public void The_server_switch_takes_host_and_port_only(string text, bool ok)
     {
         var before = NetworkSettings.ServerOverride;

@@ -43,7 +43,8 @@ public sealed class AimAndCrouchTests
         using (var unarmed = new PlayerHarness(r =>
         {
             r.vitals = vitals;
-            r.World.Prefs.SetInt(Strings.EquippedPrimaryWeaponsIndex, 40);
+            // Slot 0 is the empty hand (a slot that is no weapon at all falls back to an owned gun).
+            r.World.Prefs.SetInt(Strings.EquippedPrimaryWeaponsIndex, 0);
             r.weapons.weaponAttributes = PlayerHarness.Catalogue();
         }))
         {

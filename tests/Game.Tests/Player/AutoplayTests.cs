@@ -113,7 +113,7 @@ public sealed class AutoplayTests
         x.Step(30);
         x.World.NotifyQuit();
         var line = writer.ToString().TrimEnd('\n', '\r');
-        Assert.Matches(new Regex("^\\{\"wave\":0,\"kills\":0,\"deaths\":0,\"coinsEarned\":0,\"frames\":\\d+,\"meanFrameMs\":\\d+(\\.\\d+)?,\"hash\":\"[0-9a-f]{16}\",\"mode\":null,\"room\":null,\"level\":null\\}$"), line);
+        Assert.Matches(new Regex("^\\{\"wave\":0,\"kills\":0,\"deaths\":0,\"coinsEarned\":0,\"frames\":\\d+,\"meanFrameMs\":\\d+(\\.\\d+)?,\"hash\":\"[0-9a-f]{16}\",\"mode\":null,\"room\":null,\"level\":null,\"players\":0\\}$"), line);
         Assert.DoesNotContain('\n', line);
     }
 

@@ -106,15 +106,16 @@ public sealed class WeaponHolderTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_slot_the_rig_does_not_own_draws_the_empty_hand()
+    public void A_stored_slot_the_rig_does_not_have_falls_back_to_an_owned_primary_instead_of_the_empty_hand()
     {
         using var y = new PlayerHarness(r =>
         {
             r.World.Prefs.SetInt(Strings.EquippedPrimaryWeaponsIndex, 40);
             r.weapons.weaponAttributes = PlayerHarness.Catalogue();
         });
-        Assert.Equal(0, y.Weapons.currentWeapon);
-        Assert.True(y.Hand.unarmed);
+        Assert.NotEqual(0, y.Weapons.currentWeapon);
+        Assert.False(y.Hand.unarmed);
+        Assert.True(y.Hand.haveWeapon);
     }
 
     [Fact]

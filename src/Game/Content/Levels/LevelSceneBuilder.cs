@@ -3,6 +3,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Content.Audio;
 using Holdout.Game.Content.Textures;
 using Holdout.Game.Environment;
 using Holdout.Game.Foundation;
@@ -205,6 +206,9 @@ public static class LevelSceneBuilder
         o.Transform.Rotation = MathUtil.Euler(0, b.Yaw, 0);
         var manager = o.AddComponent<BarrierManager>();
         manager.barrierId = b.Id;
+        manager.hitClips.AddRange(MatchSounds.BarricadeHits);
+        manager.dropClips.AddRange(MatchSounds.BarricadeDrops);
+        manager.restoreClips.AddRange(MatchSounds.BarricadeRestores);
         var rnd = new LevelRandom(b.Line * 31 + b.Id);
         var plankSize = new Vector3(b.Width + 0.3f, 0.22f, 0.05f);
         var mesh = PlankMesh(plankSize);

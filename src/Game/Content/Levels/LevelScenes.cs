@@ -1,6 +1,7 @@
 using Holdout.Engine.Core;
 using Holdout.Engine.Storage;
 using Holdout.Game.Actors;
+using Holdout.Game.Content.Audio;
 using Holdout.Game.Match;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
@@ -76,6 +77,7 @@ public static class LevelScenes
     {
         Network = NetworkManager.isOnlineMatch ? session : null,
         ZombieNetwork = new ZombieNetworkAdapter(),
+        Audio = new MatchAudio(MatchSounds.Named),
     };
 
     /// <summary>Publishes the level's baked light grid as the text resource "LightData/levelN" the light bulbs read.</summary>

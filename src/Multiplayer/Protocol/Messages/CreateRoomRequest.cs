@@ -7,9 +7,11 @@ public readonly record struct CreateRoomRequest(
     bool IsVisible,
     bool CleanupCacheOnLeave,
     Dictionary<string, object?> Properties,
-    string[] LobbyKeys)
+    string[] LobbyKeys,
+    bool Placed)
 {
-    public static void Encode(PacketWriter w, string roomName, RoomOptions options)
+    /// <param name="placed">Sent after a redirect: the room is made on this shard, never passed on again.</param>
+    public static void Encode(PacketWriter w, string roomName, RoomOptions options, bool placed = false)
     {
         w.WriteByte((byte)MessageKind.CreateRoomRequest);
         w.WriteString(roomName, ProtocolLimits.MaxNameBytes);
@@ -19,6 +21,7 @@ public readonly record struct CreateRoomRequest(
         w.WriteBool(options.CleanupCacheOnLeave);
         TypedValueCodec.WriteProperties(w, options.CustomProperties);
         TypedValueCodec.WriteStrings(w, options.LobbyProperties, ProtocolLimits.MaxLobbyPropertyKeys, ProtocolLimits.MaxNameBytes);
+        w.WriteBool(placed);
     }
 
     public static bool TryDecode(ref PacketReader r, out CreateRoomRequest m)
@@ -30,9 +33,10 @@ public readonly record struct CreateRoomRequest(
             || !r.TryReadBool(out bool isVisible)
             || !r.TryReadBool(out bool cleanup)
             || !TypedValueCodec.TryReadProperties(ref r, out var props)
-            || !TypedValueCodec.TryReadStrings(ref r, ProtocolLimits.MaxLobbyPropertyKeys, ProtocolLimits.MaxNameBytes, out string[] keys))
+            || !TypedValueCodec.TryReadStrings(ref r, ProtocolLimits.MaxLobbyPropertyKeys, ProtocolLimits.MaxNameBytes, out string[] keys)
+            || !r.TryReadBool(out bool placed))
             return false;
-        m = new CreateRoomRequest(name, (int)maxPlayers, isOpen, isVisible, cleanup, props, keys);
+        m = new CreateRoomRequest(name, (int)maxPlayers, isOpen, isVisible, cleanup, props, keys, placed);
         return true;
     }
 }

@@ -1,0 +1,3 @@
+namespace Holdout.Multiplayer.Client;
+
+public delegate void OperationRefusedHandler(OperationKind operation, ErrorCode code, string message);

@@ -1,0 +1,3 @@
+namespace Holdout.Multiplayer.Server.Directory;
+
+public readonly record struct ReservationResult(long Token, RoomKey Key, ReservationOutcome Outcome);
