@@ -63,6 +63,7 @@ public sealed class LookTour : PictureBaker
         Aim(new Vector3(0.15f, 1.6f, -1.2f), new Vector3(0f, 1.45f, 0f));
         yield return Wait.RealSeconds(0.2f);
         yield return Shot("soldier-faces", soldiers);
+        Sheet(soldiers, 2, "sheet-soldiers.png");
         foreach (var r in rigs) r.SceneObject.Destroy();
 
         // A plastered wall after a fight: a burst of holes and a wounded zombie's blood on it and the floor.

@@ -5,8 +5,9 @@ using Holdout.Engine.Rendering;
 namespace Holdout.Game.Content.Props;
 
 /// <summary>
-/// The fire burning in an oil drum: licking flame tongues and a hot core drawn additively, a column of smoke
-/// drawn blended above them, and embers that drift up and wink out. Every sprite is painted here by code.
+/// The fire burning in an oil drum: licking flame tongues drawn additively, a thin column of smoke
+/// drawn blended above them, and embers that drift up and wink out. Every sprite is painted here by code;
+/// the counts are kept low because every blended pixel costs on a software renderer.
 /// </summary>
 public static class BarrelFire
 {
@@ -21,11 +22,11 @@ public static class BarrelFire
         fire.Transform.Position = position;
         var flames = Emitter(world, fire.Transform, "Flames", Tongue());
         flames.Additive = true;
-        flames.EmissionRate = 30f;
-        flames.MaxParticles = 24;
+        flames.EmissionRate = 11f;
+        flames.MaxParticles = 7;
         flames.StartLifetime = new FloatRange(0.45f, 0.8f);
         flames.StartSpeed = new FloatRange(0.6f, 1.3f);
-        flames.StartSize = new FloatRange(0.45f, 0.75f);
+        flames.StartSize = new FloatRange(0.38f, 0.6f);
         flames.EndSizeScale = 0.35f;
         flames.ShapeRadius = 0.22f;
         flames.ConeAngle = 12f;
@@ -34,26 +35,14 @@ public static class BarrelFire
         // Additive black adds nothing: the tongues cool to red and vanish as they rise.
         flames.EndColor = new Color(0.35f, 0.05f, 0f, 0f);
 
-        var core = Emitter(world, fire.Transform, "Core", Puff());
-        core.Additive = true;
-        core.EmissionRate = 10f;
-        core.MaxParticles = 8;
-        core.StartLifetime = new FloatRange(0.3f, 0.5f);
-        core.StartSpeed = new FloatRange(0.1f, 0.3f);
-        core.StartSize = new FloatRange(0.6f, 0.8f);
-        core.EndSizeScale = 0.7f;
-        core.ShapeRadius = 0.1f;
-        core.StartColor = new Color(0.9f, 0.55f, 0.2f, 1f);
-        core.EndColor = new Color(0.2f, 0.05f, 0f, 0f);
-
         var smoke = Emitter(world, fire.Transform, "Smoke", Puff());
         smoke.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
-        smoke.EmissionRate = 5f;
-        smoke.MaxParticles = 16;
+        smoke.EmissionRate = 1.2f;
+        smoke.MaxParticles = 4;
         smoke.StartLifetime = new FloatRange(2.2f, 3.2f);
         smoke.StartSpeed = new FloatRange(0.5f, 0.9f);
         smoke.StartSize = new FloatRange(0.45f, 0.7f);
-        smoke.EndSizeScale = 3.2f;
+        smoke.EndSizeScale = 1.8f;
         smoke.ShapeRadius = 0.15f;
         smoke.ConeAngle = 10f;
         smoke.StartColor = new Color(0.16f, 0.14f, 0.13f, 0.45f);
@@ -61,8 +50,8 @@ public static class BarrelFire
 
         var embers = Emitter(world, fire.Transform, "Embers", null);
         embers.Additive = true;
-        embers.EmissionRate = 6f;
-        embers.MaxParticles = 14;
+        embers.EmissionRate = 3f;
+        embers.MaxParticles = 4;
         embers.StartLifetime = new FloatRange(1.2f, 2.2f);
         embers.StartSpeed = new FloatRange(1.2f, 2.4f);
         embers.StartSize = new FloatRange(0.025f, 0.05f);
@@ -98,7 +87,7 @@ public static class BarrelFire
         });
     }
 
-    /// <summary>A soft round puff, a little lumpy, for smoke and the fire's glowing heart.</summary>
+    /// <summary>A soft round puff, a little lumpy, for the smoke.</summary>
     private static Texture2D Puff()
     {
         lock (gate) return puff ??= Paint("smoke puff", static (u, v) =>
