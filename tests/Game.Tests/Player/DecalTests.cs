@@ -25,7 +25,7 @@ public sealed class DecalTests
         Decals.BulletHole(new Vector3(0f, 1f, 5f), -Vector3.UnitZ, ImpactSurface.Water);
         h.Step();
         var holes = Live("Bullet Hole");
-        Assert.Equal(40, holes.Count);
+        Assert.Equal(24, holes.Count);
         foreach (var o in holes)
         {
             Assert.Equal(4.99f, o.Transform.Position.Z, 3);
@@ -33,8 +33,9 @@ public sealed class DecalTests
             Assert.True(Vector3.Transform(-Vector3.UnitZ, o.Transform.Rotation).Z < -0.99f);
         }
         h.StepSeconds(18);
-        var fading = holes[0].GetComponent<MeshRenderer>()!.Material!.Color.A;
-        Assert.InRange(fading, 0.01f, 0.9f);
+        var fading = holes[0].Transform.LocalScale.X;
+        Assert.InRange(fading, 0.001f, 0.06f);
+        Assert.Single(holes.Select(o => o.GetComponent<MeshRenderer>()!.Material).Distinct());
         h.StepSeconds(3);
         Assert.Empty(Live("Bullet Hole"));
     }

@@ -9,13 +9,14 @@ namespace Holdout.Game.Player.Kit;
 
 /// <summary>
 /// Bullet holes and blood splashes left on walls and floors. Each kind is a ring of quads in the current scene,
-/// made on first use and then reused oldest first, each fading out at the end of its life, so a long fight
-/// neither makes objects nor piles up quads.
+/// made on first use and then reused oldest first, each shrinking away at the end of its life, so a long fight
+/// neither makes objects nor piles up quads. Every decal of a kind and colour shares one material, so the
+/// renderer can draw them together.
 /// </summary>
 public sealed class Decals : Behaviour
 {
-    private const int HoleCount = 40;
-    private const int SplashCount = 16;
+    private const int HoleCount = 24;
+    private const int SplashCount = 8;
     private const float HoleLife = 20f, SplashLife = 30f, FadeSeconds = 4f;
     /// <summary>Off the surface by a centimetre: near enough to sit on it, far enough not to flicker into it.</summary>
     private const float Lift = 0.01f;
@@ -33,7 +34,8 @@ public sealed class Decals : Behaviour
     private struct Slot
     {
         public SceneObject? obj;
-        public Material? material;
+        public MeshRenderer? renderer;
+        public float size;
         public float born;
         public float life;
         public Color color;
@@ -86,8 +88,8 @@ public sealed class Decals : Behaviour
         {
             s.obj = new SceneObject(hole ? "Bullet Hole" : "Blood Splash", Transform) { Layer = Layers.IgnoreRaycast };
             Shared(out var mesh, out var holeTex, out var splashTex);
-            s.material = new Material(MaterialKind.Transparent, color, hole ? holeTex : splashTex) { Name = hole ? "bullet hole" : "blood splash" };
-            MeshRenderer.Add(s.obj, mesh, s.material).CastShadows = false;
+            s.renderer = MeshRenderer.Add(s.obj, mesh, MaterialFor(hole, color, hole ? holeTex : splashTex));
+            s.renderer.CastShadows = false;
             made++;
         }
         var n = Vector3.Normalize(normal);
@@ -101,7 +103,8 @@ public sealed class Decals : Behaviour
         s.born = Time.Now;
         s.life = hole ? HoleLife : SplashLife;
         s.color = color;
-        s.material!.Color = color;
+        s.size = size;
+        s.renderer!.Material = MaterialFor(hole, color, s.renderer.Material!.MainTexture);
     }
 
     public override void Update()
@@ -123,8 +126,23 @@ public sealed class Decals : Behaviour
                 s.obj.SetActive(false);
                 continue;
             }
-            if (left < FadeSeconds) s.material!.Color = new Color(s.color.R, s.color.G, s.color.B, s.color.A * left / FadeSeconds);
+            if (left < FadeSeconds)
+            {
+                float k = s.size * left / FadeSeconds;
+                s.obj.Transform.LocalScale = new Vector3(k, k, 1f);
+            }
         }
+    }
+
+    private readonly List<Material> materials = new();
+
+    private Material MaterialFor(bool hole, Color color, Texture2D? texture)
+    {
+        foreach (var m in materials)
+            if (m.Color == color && m.MainTexture == texture) return m;
+        var made = new Material(MaterialKind.Transparent, color, texture) { Name = hole ? "bullet hole" : "blood splash" };
+        materials.Add(made);
+        return made;
     }
 
     private static void Shared(out Mesh mesh, out Texture2D hole, out Texture2D splash)
