@@ -70,6 +70,7 @@ public abstract partial class CompetitiveManager
         skin.Button.FontSize = DGUI.FontSize3XLarge;
         if (DGUI.Button(10, 15, 9, 2, ResumeLabel)) ToggleGame();
         if (DGUI.Button(21, 15, 9, 2, LeaveGameLabel)) GoBackToMenu();
+        Bots.BotControls.Draw(World, 10, 17.5f, 9.5f, 2);
     }
 
     public void OnGUIEnd()
@@ -78,7 +79,7 @@ public abstract partial class CompetitiveManager
         skin.Button.FontSize = DGUI.FontSize3XLarge;
         if (isWinnerOn)
         {
-            DGUI.Box(8, 7, 24, 6, "");
+            DGUI.Box(8, 7, 24, 6, "", HouseSkin.DialogBox(skin), DGUI.HAlign.LEFT);
             DGUI.Label(8, 8.5f, 24, 6, resultText, LabelStyle(DGUI.FontSize3XLarge, TextAnchor.UpperCenter), DGUI.HAlign.LEFT);
             if (DGUI.Button(18, 10.5f, 4, 2, OkLabel)) isWinnerOn = false;
         }
