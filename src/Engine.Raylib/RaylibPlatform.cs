@@ -4,6 +4,7 @@ using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
 using Holdout.Engine.Input;
 using Holdout.Engine.Platform;
+using Holdout.Engine.Rendering;
 using Raylib_cs;
 
 namespace Holdout.Engine.RaylibBackend;
@@ -41,6 +42,9 @@ public sealed class RaylibPlatform : IPlatform
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         TargetFps = this.options.TargetFps;
+        Clock = this.options.FixedStep > 0 ? new SteppedClock(this.options.FixedStep) : new SystemClock();
+        Renderer = GlInfo.Renderer();
+        SoftwareRenderer = GlInfo.IsSoftware(Renderer);
         gpu = new GpuResources();
         fonts = new FontSet(this.options.FontFolder);
         scene = new SceneRenderer(gpu, fonts);
@@ -60,7 +64,7 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
-    public IClock Clock { get; } = new SystemClock();
+    public IClock Clock { get; }
     public bool IsHeadless => false;
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
@@ -72,6 +76,20 @@ public sealed class RaylibPlatform : IPlatform
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();
     public RenderStats Stats => scene.Stats;
     public int Fps => Raylib.GetFPS();
+
+    public FrameCost LastFrameCost
+    {
+        get
+        {
+            var s = scene.Stats;
+            return new FrameCost(s.Cameras, s.CamerasDrawn, s.Passes, s.Clears, s.DrawCalls, s.Triangles);
+        }
+    }
+
+    public bool SoftwareRenderer { get; }
+
+    /// <summary>The GL driver's name for itself (empty when it could not be read).</summary>
+    public string Renderer { get; }
 
     /// <summary>Caps the frame rate (0 = uncapped); benchmarks stay uncapped.</summary>
     public int TargetFps
@@ -101,7 +119,7 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
-    public void BeginFrame() { }
+    public void BeginFrame() => (Clock as SteppedClock)?.Advance();
 
     public void PollEvents(InputState input) => RaylibInput.Poll(input);
 
@@ -110,12 +128,12 @@ public sealed class RaylibPlatform : IPlatform
         if (drawing) return;
         drawing = true;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         int w = ScreenWidth, h = ScreenHeight;
         // A minimised window has no pixels to fill; keep the frame (and event polling) going cheaply.
         if (IsMinimized || w <= 0 || h <= 0) return;
         long start = Stopwatch.GetTimestamp();
         scene.Render(world, w, h);
+        if (world.Gui.DrawList.Commands.Count > 0) scene.Stats.Passes++;
         gui.Replay(world.Gui.DrawList);
         Rlgl.DrawRenderBatchActive();
         scene.Stats.RenderMs = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -15,6 +15,8 @@ public sealed record RaylibPlatformOptions
     /// <summary>4× multisampling of the window's back buffer (software GL pays for it per pixel).</summary>
     public bool Msaa { get; init; }
     public bool Resizable { get; init; } = true;
+    /// <summary>Game time advances by this many seconds a frame instead of following the wall clock (0 = wall clock): the same frames every run.</summary>
+    public double FixedStep { get; init; }
     /// <summary>Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf; the built-in font is used when absent.</summary>
     public string FontFolder { get; init; } = "/usr/share/fonts/truetype/dejavu";
 }

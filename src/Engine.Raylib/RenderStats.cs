@@ -4,6 +4,13 @@ namespace Holdout.Engine.RaylibBackend;
 public sealed class RenderStats
 {
     public int Cameras { get; internal set; }
+    /// <summary>Cameras drawn: those under a later camera that paints the whole view are skipped.</summary>
+    public int CamerasDrawn { get; internal set; }
+    /// <summary>Passes over the frame: each camera drawn, the blit of a smaller 3D target, the GUI.</summary>
+    public int Passes { get; internal set; }
+    public int Clears { get; internal set; }
+    /// <summary>Bands of sky drawn above the horizon (the clear colour is the sky at and below it).</summary>
+    public int SkyBands { get; internal set; }
     public int DrawCalls { get; internal set; }
     public int InstancedDraws { get; internal set; }
     public int Instances { get; internal set; }
@@ -19,9 +26,9 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        Cameras = DrawCalls = InstancedDraws = Instances = Triangles = Culled = EffectQuads = 0;
+        Cameras = CamerasDrawn = Passes = Clears = SkyBands = DrawCalls = InstancedDraws = Instances = Triangles = Culled = EffectQuads = 0;
     }
 
     public override string ToString() =>
-        $"cameras {Cameras}, draws {DrawCalls} ({InstancedDraws} instanced, {Instances} instances), tris {Triangles}, culled {Culled}, fx quads {EffectQuads}, 3D at {TargetWidth}x{TargetHeight}, render {RenderMs:F2} ms, present {PresentMs:F2} ms";
+        $"cameras {Cameras} ({CamerasDrawn} drawn), passes {Passes}, clears {Clears}, draws {DrawCalls} ({InstancedDraws} instanced, {Instances} instances), tris {Triangles}, culled {Culled}, fx quads {EffectQuads}, 3D at {TargetWidth}x{TargetHeight}, render {RenderMs:F2} ms, present {PresentMs:F2} ms";
 }

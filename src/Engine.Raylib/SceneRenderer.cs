@@ -20,13 +20,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Runs shorter than this are cheaper drawn one by one than through the instance buffer.</summary>
     private const int InstancingThreshold = 3;
     private const int InstanceCapacity = 16384;
-    private const int SkyBands = 8;
+    private const int SkyBands = 12;
 
     private readonly GpuResources gpu;
     private readonly FontSet fonts;
-    private readonly SceneShader single;
-    private readonly SceneShader instanced;
-    private readonly SceneShader[] shaders;
+    /// <summary>Compiled on first use: by instancing, then by the feature bits of <see cref="ShaderSources"/>.</summary>
+    private readonly SceneShader?[] variants = new SceneShader?[2 * ShaderSources.FeatureCount];
+    private int pass;
+    private bool passFog;
+    private Matrix4x4 passViewProj;
+    private Vector3 passAmbient, passLightDir, passLightColor, passFogColor;
+    private Vector4 passFogPlane;
+    private Vector2 passFogRange;
     private readonly RenderQueue queue = new();
     private readonly ImmediateDraw3D immediate;
     private readonly List<Camera> cameras = new();
@@ -46,16 +51,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] framePointRange = new float[ShaderSources.MaxPointLights];
     private readonly Vector3[] pointPos = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
-    private readonly float[] pointRange = new float[ShaderSources.MaxPointLights];
+    private readonly float[] pointInvRange = new float[ShaderSources.MaxPointLights];
     private int pointCount;
+    private readonly Vector3[] skyPoint = new Vector3[(SkyBands + 1) * 3];
+    private readonly Color[] skyColor = new Color[(SkyBands + 1) * 3];
+    private readonly bool[] skyAbove = new bool[(SkyBands + 1) * 3];
 
     public SceneRenderer(GpuResources gpu, FontSet fonts)
     {
         this.gpu = gpu;
         this.fonts = fonts;
-        single = new SceneShader(instanced: false);
-        instanced = new SceneShader(instanced: true);
-        shaders = new[] { single, instanced };
+        // The common ones up front, so the first seconds of a level do not stall on compiles.
+        for (int f = 0; f < ShaderSources.FeatureCount; f++)
+            if ((f & ShaderSources.FeatureDissolve) == 0 && ((f & ShaderSources.FeaturePoints) == 0 || (f & ShaderSources.FeatureLit) != 0))
+            {
+                Variant(false, f);
+                Variant(true, f);
+            }
         instanceBuffer = Rlgl.LoadVertexBuffer(null, InstanceCapacity * sizeof(Matrix4x4), true);
         softSpot = BuiltinTextures.SoftSpot();
         noise = BuiltinTextures.Noise();
@@ -73,6 +85,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var registry = RenderRegistry.Of(world);
         registry.GetActiveCameras(cameras);
         Stats.Cameras = cameras.Count;
+        int first = FirstVisibleCamera();
+        Stats.CamerasDrawn = cameras.Count - first;
+        // When the first camera drawn paints every pixel, a clear before it would only be painted over.
+        bool covered = first < cameras.Count && PaintsWholeView(cameras[first]);
         float scale = Math.Clamp(settings.ResolutionScale, 0.25f, 1f);
         // A screen of GUI only (menus) has nothing to draw small.
         bool offscreen = scale < 0.999f && cameras.Count > 0;
@@ -84,18 +100,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             EnsureTarget(tw, th);
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(RaylibConvert.ToRl(settings.FogColor));
+            if (!covered) ClearTo(settings.FogColor);
         }
+        else if (!covered) ClearTo(Color.Black);
 
-        for (int i = 0; i < cameras.Count; i++) RenderCamera(world, registry, cameras[i], tw, th);
+        for (int i = first; i < cameras.Count; i++) RenderCamera(world, registry, cameras[i], tw, th);
 
         if (offscreen)
         {
             Raylib.EndTextureMode();
+            // Copied as it is: the target is opaque, and blending over the stale back buffer would only cost.
+            Rlgl.DisableColorBlend();
             // Render targets are stored bottom-up: a negative source height flips them upright.
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Stats.Passes++;
         }
-        DrawNameTags(registry, screenW, screenH);
+        DrawNameTags(registry, first, screenW, screenH);
+    }
+
+    /// <summary>The first camera whose pixels can show: none before the last one that paints the whole view.</summary>
+    private int FirstVisibleCamera()
+    {
+        for (int i = cameras.Count - 1; i > 0; i--)
+            if (PaintsWholeView(cameras[i])) return i;
+        return 0;
+    }
+
+    private static bool PaintsWholeView(Camera cam)
+    {
+        var v = cam.Viewport;
+        return cam.Clear is CameraClear.Sky or CameraClear.SolidColor
+            && v.X <= 0f && v.Y <= 0f && v.X + v.Width >= 1f && v.Y + v.Height >= 1f;
+    }
+
+    private void ClearTo(Color c)
+    {
+        Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
+        Rlgl.ClearScreenBuffers();
+        Stats.Clears++;
     }
 
     private void EnsureTarget(int w, int h)
@@ -140,6 +184,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Scissor(vx, th - vy - vh, vw, vh);
         }
         Clear(cam, settings);
+        Stats.Clears++;
+        Stats.Passes++;
 
         // Raylib's batch (sky, billboards, beams) draws with these too; our matrices go in transposed.
         var glProj = RaylibConvert.GlPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, near, far);
@@ -194,9 +240,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The sky as a gradient by elevation (horizon colour at and below the horizon, top colour 60° up), drawn after
-    /// the opaque meshes just inside the far plane so only the pixels nothing covers pay for it.
+    /// the opaque meshes just inside the far plane so only the pixels nothing covers pay for it. The clear already
+    /// holds the horizon colour, so bands wholly at or below the horizon are not drawn at all.
     /// </summary>
-    private static void DrawSky(Camera cam, RenderSettings settings, float aspect, float far)
+    private void DrawSky(Camera cam, RenderSettings settings, float aspect, float far)
     {
         var t = cam.Transform;
         var fwd = t.Forward;
@@ -205,20 +252,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
         float dist = far * 0.98f;
         var eye = t.Position;
+        int rows = 0;
+        for (int r = 0; r <= SkyBands; r++)
+        {
+            float y = 1f - 2f * r / SkyBands;
+            for (int c = 0; c <= 2; c++)
+            {
+                // Slightly past the screen edge so rounding never leaves a seam.
+                var dir = fwd + up * (y * tanHalf * 1.02f) + right * ((c - 1f) * tanHalf * aspect * 1.02f);
+                float elevation = MathF.Asin(Math.Clamp(dir.Y / dir.Length(), -1f, 1f));
+                float k = Math.Clamp(elevation / (60f * MathUtil.Deg2Rad), 0f, 1f);
+                int i = r * 3 + c;
+                skyPoint[i] = eye + dir * dist;
+                skyColor[i] = Color.Lerp(settings.SkyHorizon, settings.SkyTop, MathF.Sqrt(k));
+                skyAbove[i] = k > 0f;
+            }
+        }
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         for (int b = 0; b < SkyBands; b++)
         {
-            float y0 = 1f - 2f * b / SkyBands, y1 = 1f - 2f * (b + 1) / SkyBands;
+            int top = b * 3, bottom = top + 3;
+            bool any = false;
+            for (int c = 0; c <= 2; c++) any |= skyAbove[top + c] || skyAbove[bottom + c];
+            if (!any) continue;
+            rows++;
             for (int c = 0; c < 2; c++)
             {
-                float x0 = c - 1f, x1 = c;
-                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x0, y1);
-                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x1, y1);
-                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x1, y0);
-                SkyVertex(settings, eye, fwd, right, up, tanHalf, aspect, dist, x0, y0);
+                SkyVertex(bottom + c);
+                SkyVertex(bottom + c + 1);
+                SkyVertex(top + c + 1);
+                SkyVertex(top + c);
             }
         }
         Rlgl.End();
@@ -226,17 +292,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Stats.SkyBands += rows;
     }
 
-    private static void SkyVertex(RenderSettings s, Vector3 eye, Vector3 fwd, Vector3 right, Vector3 up, float tanHalf, float aspect, float dist, float x, float y)
+    private void SkyVertex(int i)
     {
-        // Slightly past the screen edge so rounding never leaves a seam.
-        var dir = fwd + up * (y * tanHalf * 1.02f) + right * (x * tanHalf * aspect * 1.02f);
-        float elevation = MathF.Asin(Math.Clamp(dir.Y / dir.Length(), -1f, 1f));
-        float k = Math.Clamp(elevation / (60f * MathUtil.Deg2Rad), 0f, 1f);
-        var c = Color.Lerp(s.SkyHorizon, s.SkyTop, MathF.Sqrt(k));
+        var c = skyColor[i];
         Rlgl.Color4ub(c.R8, c.G8, c.B8, 255);
-        var p = eye + dir * dist;
+        var p = skyPoint[i];
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
@@ -260,24 +323,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             framePointColor[i] = RaylibConvert.Rgb(l.Color) * l.Intensity;
             framePointRange[i] = MathF.Max(0.01f, l.Range);
         }
-        bool fog = settings.FogActive;
-        foreach (var s in shaders)
-        {
-            Rlgl.EnableShader(s.Id);
-            SceneShader.SetMatrix(s.MatViewProj, viewProj);
-            SceneShader.SetVec3(s.Ambient, RaylibConvert.Rgb(settings.AmbientColor));
-            SceneShader.SetVec3(s.LightDir, lightDir);
-            SceneShader.SetVec3(s.LightColor, lightColor);
-            SceneShader.SetInt(s.PointCount, 0);
-            s.CurrentLights = 0;
-            SceneShader.SetVec4(s.FogPlane, new Vector4(forward, -Vector3.Dot(forward, eye)));
-            SceneShader.SetInt(s.FogOn, fog ? 1 : 0);
-            SceneShader.SetVec3(s.FogColor, RaylibConvert.Rgb(settings.FogColor));
-            SceneShader.SetVec2(s.FogRange, new Vector2(settings.FogEnd, 1f / MathF.Max(0.001f, settings.FogEnd - settings.FogStart)));
-            s.CurrentMaterial = 0;
-        }
-        Rlgl.DisableShader();
+        pass++;
+        passFog = settings.FogActive;
+        passViewProj = viewProj;
+        passAmbient = RaylibConvert.Rgb(settings.AmbientColor);
+        passLightDir = lightDir;
+        passLightColor = lightColor;
+        passFogPlane = new Vector4(forward, -Vector3.Dot(forward, eye));
+        passFogColor = RaylibConvert.Rgb(settings.FogColor);
+        passFogRange = new Vector2(settings.FogEnd, 1f / MathF.Max(0.001f, settings.FogEnd - settings.FogStart));
         active = null;
+    }
+
+    private SceneShader Variant(bool instancedDraw, int features)
+    {
+        int slot = (instancedDraw ? ShaderSources.FeatureCount : 0) + features;
+        return variants[slot] ??= new SceneShader(instancedDraw, features);
+    }
+
+    /// <summary>The program a material needs in this pass; point lights only where one reaches the draw.</summary>
+    private SceneShader ShaderFor(bool instancedDraw, Material m, int lightMask)
+    {
+        int f = 0;
+        if (m.Kind is MaterialKind.Lit or MaterialKind.Transparent or MaterialKind.Dissolve)
+        {
+            f |= ShaderSources.FeatureLit;
+            if (lightMask != 0) f |= ShaderSources.FeaturePoints;
+        }
+        if (m.Kind == MaterialKind.Dissolve) f |= ShaderSources.FeatureDissolve;
+        if (passFog) f |= ShaderSources.FeatureFog;
+        return Variant(instancedDraw, f);
     }
 
     /// <summary>The nearest point lights to the eye whose reach touches the view.</summary>
@@ -327,14 +402,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((mask & (1 << i)) == 0) continue;
             pointPos[n] = framePointPos[i];
             pointColor[n] = framePointColor[i];
-            pointRange[n] = framePointRange[i];
+            pointInvRange[n] = 1f / framePointRange[i];
             n++;
         }
         SceneShader.SetInt(s.PointCount, n);
         if (n == 0) return;
         fixed (Vector3* pp = pointPos) SceneShader.SetVec3Array(s.PointPos, pp, n);
         fixed (Vector3* pc = pointColor) SceneShader.SetVec3Array(s.PointColor, pc, n);
-        fixed (float* pr = pointRange) SceneShader.SetFloatArray(s.PointRange, pr, n);
+        fixed (float* pr = pointInvRange) SceneShader.SetFloatArray(s.PointInvRange, pr, n);
     }
 
     private void Use(SceneShader s)
@@ -342,16 +417,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (active == s) return;
         Rlgl.EnableShader(s.Id);
         active = s;
-        // Texture units and culling are shared by both programs: what the other one bound may not be ours.
+        // Texture units and culling are shared by every program: what another one bound may not be ours.
         s.CurrentMaterial = 0;
+        if (s.Pass == pass) return;
+        s.Pass = pass;
+        SceneShader.SetMatrix(s.MatViewProj, passViewProj);
+        SceneShader.SetVec3(s.Ambient, passAmbient);
+        SceneShader.SetVec3(s.LightDir, passLightDir);
+        SceneShader.SetVec3(s.LightColor, passLightColor);
+        SceneShader.SetInt(s.PointCount, 0);
+        s.CurrentLights = 0;
+        SceneShader.SetVec4(s.FogPlane, passFogPlane);
+        SceneShader.SetVec3(s.FogColor, passFogColor);
+        SceneShader.SetVec2(s.FogRange, passFogRange);
     }
 
     /// <summary>Raylib's batch unbinds our program and textures when it flushes; forget what we had bound.</summary>
     private void Invalidate()
     {
         active = null;
-        single.CurrentMaterial = 0;
-        instanced.CurrentMaterial = 0;
+        for (int i = 0; i < variants.Length; i++)
+            if (variants[i] is { } v) v.CurrentMaterial = 0;
     }
 
     private void ApplyMaterial(SceneShader s, Material m)
@@ -366,7 +452,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SceneShader.SetVec4(s.ColDiffuse, new Vector4(c.R, c.G, c.B, c.A));
         SceneShader.SetVec4(s.TexTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y));
         SceneShader.SetVec3(s.Emission, RaylibConvert.Rgb(m.Emission));
-        SceneShader.SetInt(s.Lit, m.Kind is MaterialKind.Lit or MaterialKind.Transparent or MaterialKind.Dissolve ? 1 : 0);
         SceneShader.SetInt(s.Additive, m.Kind == MaterialKind.Additive ? 1 : 0);
         SceneShader.SetInt(s.Dissolve, !dissolve ? 0 : m.DissolveTexture != null ? 1 : 2);
         SceneShader.SetFloat(s.DissolveAmount, m.DissolveAmount);
@@ -420,11 +505,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = gpu.Mesh(head.Mesh);
             if (batchInstanceOffset[b] >= 0)
             {
-                Use(instanced);
-                ApplyMaterial(instanced, head.Material);
                 int lightMask = 0;
                 for (int i = 0; i < batch.Count; i++) lightMask |= LightsTouching(items[batch.Start + i].WorldBounds);
-                ApplyLights(instanced, lightMask);
+                var shader = ShaderFor(true, head.Material, lightMask);
+                Use(shader);
+                ApplyMaterial(shader, head.Material);
+                if (shader.HasPoints) ApplyLights(shader, lightMask);
                 Rlgl.EnableVertexArray(mesh.Vao);
                 GpuResources.BindInstances(mesh, instanceBuffer, batchInstanceOffset[b] * sizeof(Matrix4x4));
                 Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
@@ -440,11 +526,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSingle(in RenderItem item, GpuMesh mesh)
     {
-        Use(single);
-        ApplyMaterial(single, item.Material);
-        ApplyLights(single, LightsTouching(item.WorldBounds));
-        SceneShader.SetMatrix(single.MatModel, item.LocalToWorld);
-        SceneShader.SetNormalMatrix(single.MatNormal, item.LocalToWorld);
+        int lightMask = LightsTouching(item.WorldBounds);
+        var shader = ShaderFor(false, item.Material, lightMask);
+        Use(shader);
+        ApplyMaterial(shader, item.Material);
+        if (shader.HasPoints) ApplyLights(shader, lightMask);
+        SceneShader.SetMatrix(shader.MatModel, item.LocalToWorld);
+        SceneShader.SetNormalMatrix(shader.MatNormal, item.LocalToWorld);
         Rlgl.EnableVertexArray(mesh.Vao);
         Rlgl.DrawVertexArrayElements(0, mesh.IndexCount, null);
         Stats.DrawCalls++;
@@ -488,16 +576,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Name tags: world text projected through the first camera that sees its layer, drawn as 2D text.</summary>
-    private void DrawNameTags(RenderRegistry registry, int screenW, int screenH)
+    private void DrawNameTags(RenderRegistry registry, int first, int screenW, int screenH)
     {
         var texts = registry.Texts;
-        if (texts.Count == 0 || cameras.Count == 0) return;
+        if (texts.Count == 0 || first >= cameras.Count) return;
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
             if (!t.Visible) continue;
             Camera? cam = null;
-            for (int c = 0; c < cameras.Count; c++)
+            for (int c = first; c < cameras.Count; c++)
                 if (cameras[c].Clear != CameraClear.DepthOnly && RenderQueue.LayerVisible(cameras[c].CullingMask, t.SceneObject.Layer)) { cam = cameras[c]; break; }
             if (cam == null) continue;
             var p = cam.WorldToScreenPoint(t.Transform.Position);
@@ -516,8 +604,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        single.Dispose();
-        instanced.Dispose();
+        for (int i = 0; i < variants.Length; i++)
+        {
+            variants[i]?.Dispose();
+            variants[i] = null;
+        }
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;

@@ -8,20 +8,20 @@ internal sealed unsafe class SceneShader : IDisposable
 {
     private Shader shader;
 
-    public SceneShader(bool instanced)
+    public SceneShader(bool instanced, int features)
     {
-        string defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "");
-        shader = Raylib.LoadShaderFromMemory(defines + ShaderSources.Vertex, "#version 330\n" + ShaderSources.Fragment);
+        string defines = ShaderSources.Defines(instanced, features);
+        shader = Raylib.LoadShaderFromMemory(defines + ShaderSources.Vertex, defines + ShaderSources.Fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The 3D shader failed to compile; see the GL log above.");
         Instanced = instanced;
+        Features = features;
         MatModel = Loc("matModel");
         MatNormal = Loc("matNormal");
         MatViewProj = Loc("matViewProj");
         TexTransform = Loc("texTransform");
         ColDiffuse = Loc("colDiffuse");
         Emission = Loc("emission");
-        Lit = Loc("lit");
         Additive = Loc("additive");
         Dissolve = Loc("dissolve");
         DissolveAmount = Loc("dissolveAmount");
@@ -32,9 +32,8 @@ internal sealed unsafe class SceneShader : IDisposable
         PointCount = Loc("pointCount");
         PointPos = Loc("pointPos");
         PointColor = Loc("pointColor");
-        PointRange = Loc("pointRange");
+        PointInvRange = Loc("pointInvRange");
         FogPlane = Loc("fogPlane");
-        FogOn = Loc("fogOn");
         FogColor = Loc("fogColor");
         FogRange = Loc("fogRange");
         Rlgl.EnableShader(shader.Id);
@@ -46,8 +45,13 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public uint Id => shader.Id;
     public bool Instanced { get; }
-    public readonly int MatModel, MatNormal, MatViewProj, TexTransform, ColDiffuse, Emission, Lit, Additive, Dissolve,
-        DissolveAmount, DissolveEdge, Ambient, LightDir, LightColor, PointCount, PointPos, PointColor, PointRange, FogPlane, FogOn, FogColor, FogRange;
+    public int Features { get; }
+    public bool HasPoints => (Features & ShaderSources.FeaturePoints) != 0;
+    public readonly int MatModel, MatNormal, MatViewProj, TexTransform, ColDiffuse, Emission, Additive, Dissolve,
+        DissolveAmount, DissolveEdge, Ambient, LightDir, LightColor, PointCount, PointPos, PointColor, PointInvRange, FogPlane, FogColor, FogRange;
+
+    /// <summary>The camera pass whose uniforms (view, light, fog) are loaded.</summary>
+    public int Pass = -1;
 
     /// <summary>Id of the material whose uniforms are loaded (reset at each pass).</summary>
     public int CurrentMaterial;

@@ -2,11 +2,27 @@ namespace Holdout.Engine.RaylibBackend;
 
 /// <summary>
 /// GLSL 330 for the 3D pass. Attribute locations are fixed in the source (they match the vertex arrays we
-/// build); the instanced variant reads the model matrix from per-instance attributes 10–13.
+/// build); the instanced variant reads the model matrix from per-instance attributes 10–13. Features are compiled
+/// in or out (LIT, POINTS, DISSOLVE, FOG) rather than branched on: a software rasteriser runs both sides of a
+/// branch for every pixel, so a wall would pay for dissolve samples and a light loop it never uses.
 /// </summary>
 internal static class ShaderSources
 {
     public const int MaxPointLights = 8;
+
+    public const int FeatureLit = 1;
+    public const int FeaturePoints = 2;
+    public const int FeatureDissolve = 4;
+    public const int FeatureFog = 8;
+    public const int FeatureCount = 16;
+
+    public static string Defines(bool instanced, int features) =>
+        "#version 330\n"
+        + (instanced ? "#define INSTANCED\n" : "")
+        + ((features & FeatureLit) != 0 ? "#define LIT\n" : "")
+        + ((features & FeaturePoints) != 0 ? "#define POINTS\n" : "")
+        + ((features & FeatureDissolve) != 0 ? "#define DISSOLVE\n" : "")
+        + ((features & FeatureFog) != 0 ? "#define FOG\n" : "");
 
     public const string Vertex = """
         layout(location = 0) in vec3 vertexPosition;
@@ -29,6 +45,15 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef LIT
+        uniform vec3 ambient;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        // Sun and ambient per vertex: our faces are flat, so this is what every pixel would compute. Both sides,
+        // for double-sided faces seen from behind.
+        out vec3 fragLightFront;
+        out vec3 fragLightBack;
+        #endif
 
         void main()
         {
@@ -43,6 +68,12 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragDepth = dot(fogPlane.xyz, world.xyz) + fogPlane.w;
             fragNormal = normalMatrix * vertexNormal;
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            float sun = dot(n, -lightDir);
+            fragLightFront = ambient + lightColor * max(sun, 0.0);
+            fragLightBack = ambient + lightColor * max(-sun, 0.0);
+        #endif
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor;
             gl_Position = matViewProj * world;
@@ -55,28 +86,27 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef LIT
+        in vec3 fragLightFront;
+        in vec3 fragLightBack;
+        #endif
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform int lit;
         uniform int additive;
         // 0 none, 1 blend into texture1 below the noise threshold, 2 cut away below it
         uniform int dissolve;
         uniform float dissolveAmount;
         uniform vec3 dissolveEdge;
 
-        uniform vec3 ambient;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
         uniform int pointCount;
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
-        uniform float pointRange[8];
+        uniform float pointInvRange[8];
 
-        uniform int fogOn;
         uniform vec3 fogColor;
         // end, 1 / (end - start)
         uniform vec2 fogRange;
@@ -87,44 +117,40 @@ internal static class ShaderSources
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 glow = vec3(0.0);
-            if (dissolve != 0)
+        #ifdef DISSOLVE
+            float edge = texture(texture2, fragTexCoord).r - dissolveAmount;
+            if (edge < 0.0)
             {
-                float edge = texture(texture2, fragTexCoord).r - dissolveAmount;
-                if (edge < 0.0)
-                {
-                    if (dissolve == 2) discard;
-                    base = texture(texture1, fragTexCoord) * colDiffuse * fragColor;
-                }
-                if (dissolveAmount > 0.001 && dissolveAmount < 0.999)
-                    glow = dissolveEdge * (1.0 - smoothstep(0.0, 0.06, abs(edge))) * 2.0;
+                if (dissolve == 2) discard;
+                base = texture(texture1, fragTexCoord) * colDiffuse * fragColor;
             }
+            if (dissolveAmount > 0.001 && dissolveAmount < 0.999)
+                glow = dissolveEdge * (1.0 - smoothstep(0.0, 0.06, abs(edge))) * 2.0;
+        #endif
             vec3 color = base.rgb;
-            if (lit != 0)
+        #ifdef LIT
+            vec3 light = gl_FrontFacing ? fragLightFront : fragLightBack;
+        #ifdef POINTS
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            // No branch on reach: a software rasteriser would run it for every pixel anyway; past the range the
+            // falloff clamps to nothing.
+            for (int i = 0; i < pointCount; i++)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPos[i] - fragPosition;
-                    float d2 = dot(d, d);
-                    float r = pointRange[i];
-                    // Most pixels are outside most lights' reach, in whole tiles: skip the rest there.
-                    if (d2 < r * r)
-                    {
-                        float dist = sqrt(d2);
-                        float att = 1.0 - dist / r;
-                        light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 0.0001)), 0.0);
-                    }
-                }
-                color *= light;
+                vec3 d = pointPos[i] - fragPosition;
+                float d2 = max(dot(d, d), 1e-8);
+                float inv = inversesqrt(d2);
+                float att = max(1.0 - d2 * inv * pointInvRange[i], 0.0);
+                light += pointColor[i] * (att * att * max(dot(n, d) * inv, 0.0));
             }
+        #endif
+            color *= light;
+        #endif
             color += emission + glow;
-            if (fogOn != 0)
-            {
-                float f = clamp((fogRange.x - fragDepth) * fogRange.y, 0.0, 1.0);
-                color = additive != 0 ? color * f : mix(fogColor, color, f);
-            }
+        #ifdef FOG
+            float f = clamp((fogRange.x - fragDepth) * fogRange.y, 0.0, 1.0);
+            color = additive != 0 ? color * f : mix(fogColor, color, f);
+        #endif
             finalColor = vec4(color, base.a);
         }
         """;

@@ -44,7 +44,11 @@ public static class Program
         var matchSeconds = new Option<float?>("--match-seconds") { Description = "Developer switch: competitive matches last N seconds." };
         var name = new Option<string?>("--name") { Description = "Display name for online play." };
         var lobby = new Option<string?>("--lobby") { Description = "With --autoplay: the bot goes CO-OP PLAY, picks MODE (e.g. Survival) and presses RANDOM JOIN." };
-        var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim, engine or play." };
+        var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim or play (with --level N), or engine." };
+        var zombies = new Option<int?>("--zombies") { Description = $"Play bench: zombies kept alive (default {LaunchOptions.DefaultBenchZombies})." };
+        var showFps = new Option<bool>("--show-fps") { Description = "Show the frame rate in the corner (also an option in the menu)." };
+        var fixedStep = new Option<double>("--fixed-step") { Description = "Developer tool: game time advances SECONDS a frame, not with the clock (the same frames every run, for screenshots)." };
+        var quality = new Option<Holdout.Engine.Rendering.QualityLevel?>("--quality") { Description = "Graphics quality for this run: Low, Mid or High (the menu's setting is kept)." };
         var scene = new Option<string?>("--scene") { Description = "Start in a named scene (e.g. sandbox)." };
         var bakeThumbnails = new Option<string?>("--bake-thumbnails") { Description = "Developer tool: write every level's menu thumbnail into DIR." };
         var bakeWeaponPictures = new Option<string?>("--bake-weapon-pictures") { Description = "Developer tool: write the shop's weapon pictures into DIR." };
@@ -57,7 +61,7 @@ public static class Program
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, bench, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification, micFile,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, bench, quality, fixedStep, zombies, showFps, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification, micFile,
         };
         root.Add(bakeHouseAds);
         root.SetAction(parse =>
@@ -74,6 +78,10 @@ public static class Program
                 Coop = parse.GetValue(coop),
                 Name = parse.GetValue(name),
                 Bench = parse.GetValue(bench),
+                Quality = parse.GetValue(quality),
+                FixedStep = Math.Clamp(parse.GetValue(fixedStep), 0, 1),
+                Zombies = parse.GetValue(zombies) ?? LaunchOptions.DefaultBenchZombies,
+                ShowFps = parse.GetValue(showFps),
                 Scene = parse.GetValue(scene),
                 BakeThumbnails = parse.GetValue(bakeThumbnails),
                 BakeWeaponPictures = parse.GetValue(bakeWeaponPictures),
@@ -84,6 +92,12 @@ public static class Program
                 Notification = parse.GetValue(notification),
                 MicFile = parse.GetValue(micFile),
             };
+            if (LaunchOptions.CheckBench(options.Bench, options.Level, parse.GetValue(zombies)) is { } benchError)
+            {
+                Console.Error.WriteLine(benchError);
+                return 2;
+            }
+            if (options.Bench != null && options.Seed == null) options = options with { Seed = LaunchOptions.DefaultBenchSeed };
             if (parse.GetValue(lobby) is { } lobbyText)
             {
                 if (!LaunchOptions.TryParseMode(lobbyText, out var lobbyMode))
@@ -152,11 +166,6 @@ public static class Program
                     return LaunchException.ExitCode;
                 }
                 options = options with { Screenshots = shots };
-            }
-            if (options.Bench != null && Array.IndexOf(LaunchOptions.BenchModes, options.Bench) < 0)
-            {
-                Console.Error.WriteLine($"--bench: '{options.Bench}' is not a benchmark ({string.Join(", ", LaunchOptions.BenchModes)}).");
-                return 2;
             }
             if (options.Frames < 0)
             {

@@ -14,6 +14,11 @@ var versionOption = new Option<string?>("--game-version") { Description = "Game 
 var verboseOption = new Option<bool>("--verbose") { Description = "Log every connection" };
 var benchOption = new Option<bool>("--bench") { Description = "Measure relay capacity over loopback and exit" };
 var benchSecondsOption = new Option<int>("--bench-seconds") { Description = "Seconds measured per load step", DefaultValueFactory = _ => 3 };
+var benchClientsOption = new Option<int>("--bench-clients")
+{
+    Description = $"Clients per room in the benchmark (1..{RelayBenchmark.MaxClientsPerRoom})",
+    DefaultValueFactory = _ => RelayBenchmark.DefaultClientsPerRoom,
+};
 var benchVoiceOption = new Option<bool>("--bench-voice") { Description = "Measure what one player talking without pause costs the room and its listeners, and exit" };
 var benchChildOption = new Option<string?>("--bench-child") { Hidden = true };
 var benchLobbyOption = new Option<bool>("--bench-lobby") { Description = "Measure what a lobby of 1,000 rooms sends its members for one change, and exit" };
@@ -26,14 +31,21 @@ var publicHostOption = new Option<string?>("--public-host") { Description = "Add
 
 var root = new RootCommand("Holdout room service: lobbies, rooms and relay over UDP")
 {
-    portOption, appIdOption, versionOption, verboseOption, benchOption, benchVoiceOption, benchSecondsOption, benchChildOption, benchLobbyOption,
+    portOption, appIdOption, versionOption, verboseOption, benchOption, benchVoiceOption, benchSecondsOption, benchClientsOption, benchChildOption, benchLobbyOption,
     fuzzOption, fuzzSeedOption, fuzzZzufOption, benchShardsOption, directoryOption, publicHostOption,
 };
 
 root.SetAction(parse =>
 {
+    int benchClients = parse.GetValue(benchClientsOption);
+    if (benchClients is < 1 or > RelayBenchmark.MaxClientsPerRoom)
+    {
+        Console.Error.WriteLine($"--bench-clients: {benchClients} is outside 1..{RelayBenchmark.MaxClientsPerRoom}");
+        return 2;
+    }
+    RelayBenchmark.UseClientsPerRoom(benchClients);
     if (parse.GetValue(benchChildOption) is { } childMode)
-        return RelayBenchmark.RunChild(childMode);
+        return RelayBenchmark.RunChild(childMode, benchClients);
     if (parse.GetValue(benchShardsOption))
         return ShardBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
     if (parse.GetValue(benchVoiceOption))
@@ -41,7 +53,7 @@ root.SetAction(parse =>
     if (parse.GetValue(benchLobbyOption))
         return LobbyBenchmark.Run(rooms: 1000, members: 20);
     if (parse.GetValue(benchOption))
-        return RelayBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30));
+        return RelayBenchmark.Run(Math.Clamp(parse.GetValue(benchSecondsOption), 1, 30), benchClients);
     if (parse.GetValue(fuzzOption) is { } fuzzSeconds)
     {
         using var fuzzLogs = LoggerFactory.Create(builder =>

@@ -89,6 +89,13 @@ public abstract class Collider : Component
     internal int GridVersion = int.MinValue;
     internal int GridShapeVersion = -1;
     internal int MoveCount;
+    /// <summary>When the collider joined the moving ones: queries list those in this order, as they always have.</summary>
+    internal long DynamicOrder;
+    internal bool InDynamicGrid, InDynamicLarge;
+    internal int DynX0, DynZ0, DynX1, DynZ1;
+    internal int DynFiledVersion = int.MinValue;
+    internal int DynFiledShapeVersion = -1;
+    internal bool DynFiledTrigger;
 
     internal int ShapeVersion => shapeVersion;
     internal int TransformVersionSeen => cachedVersion;

@@ -244,13 +244,26 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    /// <summary>Live colliders whose bounds meet the box and that pass the mask, each once, shapes fresh.</summary>
-    internal void GatherCandidates(in Bounds box, int mask, bool triggers, List<Collider> into)
+    /// <summary>
+    /// Live colliders whose bounds meet the box and that pass the mask, each once, shapes fresh: the moving ones first
+    /// in the order they became moving, then the static ones.
+    /// </summary>
+    internal void GatherCandidates(in Bounds box, int mask, bool triggers, List<Collider> into) =>
+        GatherCandidates(box, mask, triggers ? Gather.All : Gather.Solids, into);
+
+    /// <summary>What a look-up wants back: everything, no triggers, or triggers alone (a solid shape's trigger pairs).</summary>
+    internal enum Gather { All, Solids, Triggers }
+
+    internal void GatherCandidates(in Bounds box, int mask, Gather what, List<Collider> into)
     {
         if (needsSync) Sync();
+        if (!movingGridFresh) RefreshMovingGrid();
         int stamp = ++queryStamp;
-        GatherFrom(dynamics, box, mask, triggers, stamp, into);
-        GatherFrom(large, box, mask, triggers, stamp, into);
+        int firstMoving = into.Count;
+        if (what != Gather.Solids) GatherMoving(movingTriggers, box, mask, what, stamp, into);
+        if (what != Gather.Triggers) GatherMoving(movingSolids, box, mask, what, stamp, into);
+        SortByDynamicOrder(into, firstMoving);
+        GatherFrom(large, box, mask, what, stamp, into);
         var g = grid;
         if (g.Width == 0) return;
         int x0 = Math.Max(g.CellOf(box.Min.X), g.MinX), x1 = Math.Min(g.CellOf(box.Max.X), g.MinX + g.Width - 1);
@@ -259,20 +272,78 @@ public sealed partial class PhysicsWorld
             for (int x = x0; x <= x1; x++)
             {
                 var list = g.Cells[(z - g.MinZ) * g.Width + (x - g.MinX)];
-                if (list != null) GatherFrom(list, box, mask, triggers, stamp, into);
+                if (list != null) GatherFrom(list, box, mask, what, stamp, into);
             }
     }
 
-    private static void GatherFrom(List<Collider> list, in Bounds box, int mask, bool triggers, int stamp, List<Collider> into)
+    /// <summary>
+    /// Re-files the moving colliders whose pose or shape changed since they were filed. Cheap when little moved (one
+    /// version check each), and it keeps every query exact: a collider is always found where it is now.
+    /// </summary>
+    private void RefreshMovingGrid()
+    {
+        for (int i = 0; i < dynamics.Count; i++)
+        {
+            var c = dynamics[i];
+            int v = c.Transform.Version;
+            bool trigger = c.IsTrigger;
+            if (v == c.DynFiledVersion && c.ShapeVersion == c.DynFiledShapeVersion && trigger == c.DynFiledTrigger) continue;
+            if (trigger != c.DynFiledTrigger) MovingGridOf(c).Remove(c);
+            c.DynFiledVersion = v;
+            c.DynFiledShapeVersion = c.ShapeVersion;
+            c.DynFiledTrigger = trigger;
+            c.EnsureFresh();
+            MovingGridOf(c).Refile(c);
+        }
+    }
+
+    /// <summary>Moving triggers are few; kept apart, a solid shape looking for its trigger pairs reads only them.</summary>
+    private DynamicGrid MovingGridOf(Collider c) => c.DynFiledTrigger ? movingTriggers : movingSolids;
+
+    private void GatherMoving(DynamicGrid g, in Bounds box, int mask, Gather what, int stamp, List<Collider> into)
+    {
+        GatherFrom(g.Large, box, mask, what, stamp, into);
+        int x0 = g.CellOf(box.Min.X), x1 = g.CellOf(box.Max.X), z0 = g.CellOf(box.Min.Z), z1 = g.CellOf(box.Max.Z);
+        // A box wider than the table is cheaper read as the plain list.
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > DynamicGrid.BucketCount)
+        {
+            GatherFrom(dynamics, box, mask, what, stamp, into);
+            return;
+        }
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var list = g.BucketAt(x, z);
+                if (list != null) GatherFrom(list, box, mask, what, stamp, into);
+            }
+    }
+
+    private static void GatherFrom(List<Collider> list, in Bounds box, int mask, Gather what, int stamp, List<Collider> into)
     {
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c.QueryStamp == stamp) continue;
             c.QueryStamp = stamp;
-            if (!Passes(c, mask, triggers)) continue;
+            if (what == Gather.Triggers && !c.IsTrigger) continue;
+            if (!Passes(c, mask, what != Gather.Solids)) continue;
             c.EnsureFresh();
             if (c.WorldBounds.Intersects(box)) into.Add(c);
+        }
+    }
+
+    private static void SortByDynamicOrder(List<Collider> list, int from)
+    {
+        for (int i = from + 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= from && list[j].DynamicOrder > c.DynamicOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
         }
     }
 

@@ -7,6 +7,7 @@ public sealed partial class PhysicsWorld
     private Dictionary<long, (Collider a, Collider b)> pairsNow = new();
     private Dictionary<long, (Collider a, Collider b)> pairsBefore = new();
     private readonly List<Collider> triggerCandidates = new();
+    private bool movingGridFresh;
 
     /// <summary>
     /// Trigger pairs: a collider of a rigid body (kinematic or not) or a character controller against any
@@ -17,6 +18,10 @@ public sealed partial class PhysicsWorld
     {
         (pairsNow, pairsBefore) = (pairsBefore, pairsNow);
         pairsNow.Clear();
+        // Nothing moves while pairs are found: file the moving colliders once for every shape's look-up.
+        if (needsSync) Sync();
+        RefreshMovingGrid();
+        movingGridFresh = true;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -30,6 +35,7 @@ public sealed partial class PhysicsWorld
             var cc = controllers[i];
             if (cc.IsLive) FindTriggerPairs(cc, cc.Transform);
         }
+        movingGridFresh = false;
         foreach (var kv in pairsNow)
         {
             var kind = pairsBefore.ContainsKey(kv.Key) ? PhysicsEventKind.TriggerStay : PhysicsEventKind.TriggerEnter;
@@ -44,7 +50,8 @@ public sealed partial class PhysicsWorld
     {
         s.EnsureFresh();
         triggerCandidates.Clear();
-        GatherCandidates(s.WorldBounds, LayerMask.Everything, true, triggerCandidates);
+        // A pair needs a trigger in it: a solid shape looks only for triggers.
+        GatherCandidates(s.WorldBounds, LayerMask.Everything, s.IsTrigger ? Gather.All : Gather.Triggers, triggerCandidates);
         for (int i = 0; i < triggerCandidates.Count; i++)
         {
             var c = triggerCandidates[i];

@@ -16,6 +16,10 @@ public sealed partial class PhysicsWorld : WorldSystem
     private readonly List<Collider> large = new();
     private readonly List<Collider> pending = new();
     private readonly StaticGrid grid = new(4f);
+    /// <summary>Columns about a body's width: a crowd at a barricade spreads over several.</summary>
+    private readonly DynamicGrid movingSolids = new(2f);
+    private readonly DynamicGrid movingTriggers = new(2f);
+    private long nextDynamicOrder;
     private readonly uint[] ignoredLayers = new uint[32];
     private readonly List<Rigidbody> bodies = new();
     private readonly List<CharacterController> controllers = new();
@@ -80,7 +84,11 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (c.Physics != this) return;
         all.Remove(c);
-        if (c.IsDynamic) dynamics.Remove(c);
+        if (c.IsDynamic)
+        {
+            dynamics.Remove(c);
+            MovingGridOf(c).Remove(c);
+        }
         else if (!pending.Remove(c))
         {
             statics.Remove(c);
@@ -127,6 +135,8 @@ public sealed partial class PhysicsWorld : WorldSystem
     private void AddDynamic(Collider c)
     {
         c.IsDynamic = true;
+        c.DynamicOrder = ++nextDynamicOrder;
+        c.DynFiledVersion = int.MinValue;
         dynamics.Add(c);
     }
 

@@ -2,6 +2,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
 using Holdout.Engine.Input;
+using Holdout.Engine.Rendering;
 
 namespace Holdout.Engine.Platform;
 
@@ -39,6 +40,12 @@ public interface IPlatform : IDisposable
 
     /// <summary>Shows the frame (after end-of-frame routines, so screenshots see the whole frame).</summary>
     void Present();
+
+    /// <summary>What drawing the last frame took (all zero where nothing is drawn).</summary>
+    FrameCost LastFrameCost { get; }
+
+    /// <summary>Whether the GL driver rasterises on the CPU (llvmpipe and kin), so every pixel costs CPU time.</summary>
+    bool SoftwareRenderer { get; }
 
     /// <summary>Writes the last rendered frame as a PNG; false where there is nothing rendered (headless).</summary>
     bool SaveScreenshot(string path);

@@ -2,6 +2,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Core;
 using Holdout.Engine.Gui;
 using Holdout.Engine.Input;
+using Holdout.Engine.Rendering;
 
 namespace Holdout.Engine.Platform;
 
@@ -44,5 +45,9 @@ public sealed class NullPlatform : IPlatform
     public void Render(World world) => FramesRendered++;
     public void Present() { }
     public bool SaveScreenshot(string path) => false;
+
+    public FrameCost LastFrameCost => default;
+
+    public bool SoftwareRenderer => false;
     public void Dispose() { }
 }

@@ -22,8 +22,12 @@ public sealed class RenderSettings
     public Color SkyHorizon { get; set; } = new(0.55f, 0.45f, 0.4f);
     public QualityLevel Quality { get; set; } = QualityLevel.Mid;
 
-    /// <summary>Share of the window's pixels the 3D view renders at, per quality level.</summary>
-    public float ResolutionScale => Quality switch { QualityLevel.Low => 0.6f, QualityLevel.Mid => 0.85f, _ => 1f };
+    /// <summary>
+    /// Share of the window's pixels the 3D view renders at, per quality level. Measured on a software rasteriser,
+    /// scaling a smaller picture up to the window costs about what 0.85 of the pixels saves, so only LOW renders
+    /// small.
+    /// </summary>
+    public float ResolutionScale => Quality switch { QualityLevel.Low => 0.6f, _ => 1f };
 
     /// <summary>Share of authored particle counts (rates, bursts, caps) emitted at this quality.</summary>
     public float ParticleScale => Quality switch { QualityLevel.Low => 0.35f, QualityLevel.Mid => 0.7f, _ => 1f };

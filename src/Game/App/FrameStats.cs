@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Holdout.Engine.Rendering;
 
 namespace Holdout.Game.App;
 
@@ -13,8 +14,28 @@ public sealed class FrameStats
     private int stride = 1;
     private long seen;
     private double totalMs;
+    private long cameras, camerasDrawn, passes, clears, drawCalls, triangles;
 
-    public void BeginFrame() => watch.Restart();
+    private TimeSpan cpuAtStart = TimeSpan.MinValue;
+
+    public void BeginFrame()
+    {
+        // Every thread's CPU (software GL rasterises on its own threads): on a shared machine the work a frame
+        // takes, where the frame rate also shows how much of the machine we were given.
+        if (cpuAtStart == TimeSpan.MinValue) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+        watch.Restart();
+    }
+
+    public void EndFrame(FrameCost cost)
+    {
+        cameras += cost.Cameras;
+        camerasDrawn += cost.CamerasDrawn;
+        passes += cost.Passes;
+        clears += cost.Clears;
+        drawCalls += cost.DrawCalls;
+        triangles += cost.Triangles;
+        EndFrame();
+    }
 
     public void EndFrame()
     {
@@ -41,8 +62,12 @@ public sealed class FrameStats
         Array.Sort(sorted);
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
-        long peak = Process.GetCurrentProcess().PeakWorkingSet64;
+        var process = Process.GetCurrentProcess();
+        long peak = process.PeakWorkingSet64;
+        double cpuMs = (process.TotalProcessorTime - cpuAtStart).TotalMilliseconds / seen;
+        double n = seen;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{title}: {seen} frames in {seconds:F1} s = {seen / seconds:F0} fps; frame time mean {Mean:F4} ms, median {median:F4} ms, slowest 5% from {p95:F4} ms; peak memory {peak / (1024 * 1024)} MB");
+            $"{title}: {seen} frames in {seconds:F1} s = {seen / seconds:F0} fps; frame time mean {Mean:F4} ms, median {median:F4} ms, slowest 5% from {p95:F4} ms; CPU {cpuMs:F2} ms a frame; " +
+            $"per frame: cameras {cameras / n:F2} ({camerasDrawn / n:F2} drawn), passes {passes / n:F2}, clears {clears / n:F2}, draw calls {drawCalls / n:F0}, triangles {triangles / n:F0}; peak memory {peak / (1024 * 1024)} MB");
     }
 }

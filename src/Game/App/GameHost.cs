@@ -18,6 +18,7 @@ public static class GameHost
         var platform = CreatePlatform(options);
         using var world = new World(platform, options.DataDir, options.Seed);
         TextResources.AddAssembly(typeof(GameHost).Assembly);
+        world.RenderSettings.Quality = options.Quality ?? (Holdout.Engine.Rendering.QualityLevel)GraphicsQuality.Stored(world);
         GameScenes.RegisterAll(world);
         // Straight into a level (or a tool) there is no menu to set the target; the intro lowers it for itself.
         Frontend.FrameRateLimit.ApplyPlay();
@@ -42,6 +43,7 @@ public static class GameHost
         else if (options.Lobby != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
+        if (!options.Headless) FpsReadout.Install(world, options.ShowFps);
         if (options.Screenshots.Count > 0)
         {
             var shot = new SceneObject("Screenshot");
@@ -63,7 +65,7 @@ public static class GameHost
             s.every = every;
             s.path = options.ScreenshotFolder;
         }
-        if (options.Bench == "play") AutoplayBench.Install(world);
+        if (options.Bench == "play") AutoplayBench.Install(world).zombiesAlive = options.Zombies;
         if (options.Bench != null) return RunBench(world, options);
 
         int frames = 0;
@@ -154,17 +156,35 @@ public static class GameHost
             EngineBenches.Run(Console.Out);
             return 0;
         }
-        const double seconds = 10;
-        var stats = new FrameStats();
+        var platform = world.Platform;
+        // The level's load and its first seconds (JIT, caches, the play bench filling its wave) are not the frame we measure.
         var wall = Stopwatch.StartNew();
-        while (wall.Elapsed.TotalSeconds < seconds && !world.QuitRequested)
+        double liveSince = -1;
+        while (!world.QuitRequested)
+        {
+            if (wall.Elapsed.TotalSeconds > BenchLoadTimeoutSeconds) throw new LaunchException($"--bench: the level did not start within {BenchLoadTimeoutSeconds} s.");
+            world.Step();
+            if (Match.LevelManager.instance == null) continue;
+            if (liveSince < 0) liveSince = Time.Now;
+            if (Time.Now - liveSince >= BenchWarmUpGameSeconds && wall.Elapsed.TotalSeconds >= BenchWarmUpSeconds) break;
+        }
+        var stats = new FrameStats();
+        var measured = Stopwatch.StartNew();
+        while (measured.Elapsed.TotalSeconds < BenchSeconds && !world.QuitRequested)
         {
             stats.BeginFrame();
             world.Step();
-            stats.EndFrame();
+            stats.EndFrame(platform.LastFrameCost);
         }
-        Console.WriteLine(stats.Report($"bench {options.Bench} ({(options.Headless ? "headless" : $"{options.WindowWidth}x{options.WindowHeight} window")})", wall.Elapsed.TotalSeconds));
+        string where = options.Headless ? "headless" : $"{options.WindowWidth}x{options.WindowHeight} window";
+        string what = options.Bench == "play" ? $", {options.Zombies} zombies" : "";
+        Console.WriteLine(stats.Report($"bench {options.Bench} (level {options.Level}, {where}{what}, quality {world.RenderSettings.Quality}, seed {options.Seed})", measured.Elapsed.TotalSeconds));
         world.NotifyQuit();
         return 0;
     }
+
+    private const double BenchSeconds = 10;
+    private const double BenchWarmUpSeconds = 2;
+    private const double BenchWarmUpGameSeconds = 3;
+    private const double BenchLoadTimeoutSeconds = 120;
 }

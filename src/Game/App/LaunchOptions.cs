@@ -30,6 +30,19 @@ public sealed record LaunchOptions
     /// <summary>With --autoplay: the bot goes through the menu into a room of this mode's lobby.</summary>
     public Foundation.GameMode? Lobby { get; init; }
     public string? Bench { get; init; }
+    /// <summary>Graphics quality for this run, over the stored setting.</summary>
+    public Holdout.Engine.Rendering.QualityLevel? Quality { get; init; }
+    /// <summary>Seconds of game time per frame in a window (0 = real time): the same frames every run.</summary>
+    public double FixedStep { get; init; }
+    /// <summary>Zombies the play bench keeps alive.</summary>
+    public int Zombies { get; init; } = DefaultBenchZombies;
+    /// <summary>Show the frame rate in a corner.</summary>
+    public bool ShowFps { get; init; }
+
+    public const int DefaultBenchZombies = 12;
+    public const int MaxBenchZombies = 200;
+    /// <summary>Benchmarks run the same match every time unless told otherwise.</summary>
+    public const int DefaultBenchSeed = 1;
     public string? Scene { get; init; }
     /// <summary>Folder to write the levels' menu thumbnails into (developer tool).</summary>
     public string? BakeThumbnails { get; init; }
@@ -75,6 +88,17 @@ public sealed record LaunchOptions
             ? Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".local", "share")
             : xdg;
         return Path.Combine(baseDir, "holdout");
+    }
+
+    /// <summary>What is wrong with the benchmark switches, or null when they make sense together.</summary>
+    public static string? CheckBench(string? bench, int? level, int? zombies)
+    {
+        if (bench == null) return zombies != null ? "--zombies: only the play bench (--bench play) takes a zombie count." : null;
+        if (Array.IndexOf(BenchModes, bench) < 0) return $"--bench: '{bench}' is not a benchmark ({string.Join(", ", BenchModes)}).";
+        if (bench != "engine" && level == null) return $"--bench {bench}: needs --level N (the level to measure).";
+        if (zombies != null && bench != "play") return "--zombies: only the play bench (--bench play) takes a zombie count.";
+        if (zombies is < 1 or > MaxBenchZombies) return $"--zombies: {zombies} is outside 1..{MaxBenchZombies}.";
+        return null;
     }
 
     /// <summary>

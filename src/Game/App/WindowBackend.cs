@@ -34,6 +34,7 @@ public static class WindowBackend
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
+            FixedStep = options.FixedStep,
             // Benchmarks measure the renderer uncapped; play follows the scenes' targets and the player's limit.
             TargetFps = 60,
             Uncapped = options.Bench != null,

@@ -40,6 +40,7 @@ public static class Strings
     public const string IsJoystickOn = "IsJoystickOn";
     public const string Sensitivity = "Sensitivity";
     public const string GraphicsSetting = "GraphicsSetting";
+    public const string ShowFps = "ShowFps";
     public const string FrameRateLimit = "FrameRateLimit";
     public const string JKeyFire = "JKeyFire";
     public const string JKeyReload = "JKeyReload";

@@ -110,10 +110,20 @@ public sealed partial class MenuManager
             World.RenderSettings.Quality = (QualityLevel)graphicsSetting;
             graphicsSettingPrev = graphicsSetting;
         }
+        var note = HouseSkin.PlainText(skin, DGUI.FontSizeMedium);
+        DGUI.Label(4, 15f, 34, 0.7f, GraphicsQuality.Costs[Math.Clamp(graphicsSetting, 0, 2)], note, DGUI.HAlign.LEFT);
+        if (World.Platform.SoftwareRenderer) DGUI.Label(4, 15.6f, 34, 0.7f, GraphicsQuality.SoftwareNote, note, DGUI.HAlign.LEFT);
 
-        DGUI.Label(4, 15.5f, 14, 2, "FRAME RATE", row, DGUI.HAlign.LEFT);
+        // The note's style is shared with the row labels: take the row size back.
+        row = HouseSkin.RowLabel(skin, DGUI.FontSize4XLarge);
+        DGUI.Label(25, 4, 8, 2, "SHOW FPS", row, DGUI.HAlign.LEFT);
+        bool showFps = PlayerPrefs.GetInt(Strings.ShowFps, 0) == 1;
+        bool showFpsNow = EngineGui.Toggle(DGUI.Square(34, 4, 2), showFps, showFps ? Tick : NoTick);
+        if (showFpsNow != showFps) PlayerPrefs.SetInt(Strings.ShowFps, showFpsNow ? 1 : 0);
+
+        DGUI.Label(4, 16.6f, 14, 2, "FRAME RATE", row, DGUI.HAlign.LEFT);
         frameRateContents ??= new GuiContent[] { new(FrameRateLimit.Labels[0]), new(FrameRateLimit.Labels[1]), new(FrameRateLimit.Labels[2]), new(FrameRateLimit.Labels[3]) };
-        frameRateSetting = EngineGui.SelectionGrid(DGUI.Rect(21, 15.5f, 16, 2), frameRateSettingPrev, frameRateContents, FrameRateLimit.Settings);
+        frameRateSetting = EngineGui.SelectionGrid(DGUI.Rect(21, 16.6f, 16, 2), frameRateSettingPrev, frameRateContents, FrameRateLimit.Settings);
         if (frameRateSetting != frameRateSettingPrev)
         {
             PlayerPrefs.SetInt(Strings.FrameRateLimit, frameRateSetting);

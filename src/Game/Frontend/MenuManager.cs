@@ -71,7 +71,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
         isJoystickOn = isJoystickOnPrev = ReadIntDefault(Strings.IsJoystickOn, 0) == 1;
         if (!PlayerPrefs.HasKey(Strings.Sensitivity)) PlayerPrefs.SetFloat(Strings.Sensitivity, Constants.DefaultSensitivitySetting);
         sensitivity = PlayerPrefs.GetFloat(Strings.Sensitivity);
-        graphicsSetting = graphicsSettingPrev = Math.Clamp(ReadIntDefault(Strings.GraphicsSetting, Constants.DefaultGraphicsSetting), 0, 2);
+        graphicsSetting = graphicsSettingPrev = Math.Clamp(ReadIntDefault(Strings.GraphicsSetting, GraphicsQuality.DefaultFor(World.Platform.SoftwareRenderer)), 0, 2);
         World.RenderSettings.Quality = (QualityLevel)graphicsSetting;
         experiencePoints = ReadIntDefault(Strings.ExperiencePoints, 1);
 

@@ -13,6 +13,8 @@ public sealed class GUIDrawer : Behaviour
     private sealed class Registry
     {
         public readonly List<IGUI> drawable = new();
+        /// <summary>Drawn after every screen, whatever registered later (the frame-rate readout).</summary>
+        public readonly List<IGUI> overlays = new();
         public bool init = true;
         public int width;
         public int height;
@@ -73,6 +75,14 @@ public sealed class GUIDrawer : Behaviour
         set => R.modal = value;
     }
 
+    public static void RegisterOverlay(IGUI gui)
+    {
+        Initialize();
+        R.overlays.Add(gui);
+    }
+
+    public static void UnregisterOverlay(IGUI gui) => R.overlays.Remove(gui);
+
     public override void OnGui()
     {
         var r = R;
@@ -86,6 +96,7 @@ public sealed class GUIDrawer : Behaviour
         // Walk a copy: a screen may register or remove itself while drawing.
         r.walkCopy.Clear();
         r.walkCopy.AddRange(r.drawable);
+        r.walkCopy.AddRange(r.overlays);
         int modalAt = r.modal != null ? r.walkCopy.IndexOf(r.modal) : -1;
         for (int i = 0; i < r.walkCopy.Count; i++)
         {

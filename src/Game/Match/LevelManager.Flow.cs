@@ -53,7 +53,7 @@ public partial class LevelManager
 
         TakeShop();
         if (PlayerPrefs.GetInt(Strings.IsSoundOn, 1) == 0) AudioPause.Set(true);
-        if (PlayerPrefs.GetInt(Strings.GraphicsSetting, Constants.DefaultGraphicsSetting) == 0)
+        if (GraphicsQuality.Stored(World) == 0)
             SceneObject.Find("VolumeFog")?.SetActive(false);
 
         playerState = PlayerState.Invulnerable;

@@ -5,16 +5,22 @@ using Microsoft.Extensions.Logging.Abstractions;
 namespace Holdout.RoomServer.Bench;
 
 /// <summary>
-/// Loads a relay with rooms of twelve simulated players (10 stream updates and 12 calls a second each) in growing
+/// Loads a relay with rooms of simulated players (four by default, as co-op rooms hold) (10 stream updates and 12 calls a second each) in growing
 /// numbers and reports the most rooms that keep the 99th percentile relay latency under 10 ms, with the server's
 /// CPU per room and each client's traffic. The server runs as a child process so its CPU is measured alone; the
 /// same load against a bare LiteNetLib relay gives the ceiling.
 /// </summary>
 public static class RelayBenchmark
 {
-    public const int ClientsPerRoom = 12;
+    public const int DefaultClientsPerRoom = 4;
+    public const int MaxClientsPerRoom = 64;
+
+    /// <summary>Players in each simulated room of every load bench; set once from the command line (and handed to child servers).</summary>
+    public static int ClientsPerRoom { get; private set; } = DefaultClientsPerRoom;
+
+    public static void UseClientsPerRoom(int clients) => ClientsPerRoom = clients;
     internal const double LatencyGoalMs = 10;
-    private static readonly int[] RoomSteps = { 5, 10, 25, 50, 100, 150, 200, 300, 400, 500 };
+    private static readonly int[] RoomSteps = { 5, 10, 25, 50, 100, 150, 200, 300, 400, 500, 750, 1000 };
 
     private static TimeSpan TotalCpu(Process[] servers)
     {
@@ -29,8 +35,9 @@ public static class RelayBenchmark
 
     internal sealed record StepResult(int Rooms, double P50, double P99, double CpuPercent, double CpuMsPerRoom, double BytesInPerClient, double BytesOutPerClient, long Samples);
 
-    public static int Run(int secondsPerStep)
+    public static int Run(int secondsPerStep, int clientsPerRoom)
     {
+        ClientsPerRoom = clientsPerRoom;
         Console.WriteLine($"Relay benchmark: rooms of {ClientsPerRoom} clients, each 10 streams/s + 12 calls/s, {secondsPerStep} s per step");
         var room = Measure(BenchMode.RoomService, secondsPerStep, TimeSpan.FromSeconds(80));
         var echo = Measure(BenchMode.EchoRelay, secondsPerStep, TimeSpan.FromSeconds(70));
@@ -52,8 +59,9 @@ public static class RelayBenchmark
     }
 
     /// <summary>Child process entry: serve on an ephemeral loopback port until standard input closes.</summary>
-    public static int RunChild(string mode)
+    public static int RunChild(string mode, int clientsPerRoom)
     {
+        ClientsPerRoom = clientsPerRoom;
         Func<bool> stop = () => false;
         var closed = new ManualResetEventSlim();
         new Thread(() =>
@@ -94,6 +102,8 @@ public static class RelayBenchmark
             info.ArgumentList.Add(typeof(RelayBenchmark).Assembly.Location);
         info.ArgumentList.Add("--bench-child");
         info.ArgumentList.Add(childMode);
+        info.ArgumentList.Add("--bench-clients");
+        info.ArgumentList.Add(ClientsPerRoom.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var child = Process.Start(info) ?? throw new InvalidOperationException("Could not start the benchmark server");
         string? line = child.StandardOutput.ReadLine();
         if (line is null || !line.StartsWith("PORT ", StringComparison.Ordinal) || !int.TryParse(line.AsSpan(5), out port))

@@ -145,4 +145,18 @@ public sealed class MenuTests
         MenuManager.me.SetFlag(64);
         Assert.Equal((2, 0), (rig.outfit, rig.flag));
     }
+
+    [Fact]
+    public void The_graphics_options_say_what_each_quality_costs_and_a_choice_is_applied_and_kept()
+    {
+        using var h = Menu();
+        MenuManager.me!.menuState = MenuState.Options;
+        h.Step();
+        Assert.True(h.World.Gui.DrawList.ContainsText(GraphicsQuality.Costs[1]));
+        Assert.True(h.Click("HIGH"));
+        h.Step();
+        Assert.True(h.World.Gui.DrawList.ContainsText(GraphicsQuality.Costs[2]));
+        Assert.Equal(Holdout.Engine.Rendering.QualityLevel.High, h.World.RenderSettings.Quality);
+        Assert.Equal(2, h.World.Prefs.GetInt(Strings.GraphicsSetting));
+    }
 }
