@@ -44,7 +44,10 @@ public static class Program
         var matchSeconds = new Option<float?>("--match-seconds") { Description = "Developer switch: competitive matches last N seconds." };
         var name = new Option<string?>("--name") { Description = "Display name for online play." };
         var lobby = new Option<string?>("--lobby") { Description = "With --autoplay: the bot goes CO-OP PLAY, picks MODE (e.g. Survival) and presses RANDOM JOIN." };
-        var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim or play (with --level N), or engine." };
+        var practice = new Option<string?>("--practice") { Description = "With --autoplay and --bots N: the bot goes SINGLE PLAY, VS BOTS and starts a practice match of MODE." };
+        var bots = new Option<int>("--bots") { Description = "With --coop or --online: add N bots to the room this copy creates or joins." };
+        var botDifficulty = new Option<string?>("--bot-difficulty") { Description = "The bots' play: easy, normal (the default) or hard." };
+        var bench = new Option<string?>("--bench") { Description = "Benchmark: render, sim or play (with --level N), engine, or bots (with --coop or --online and --bots N)." };
         var zombies = new Option<int?>("--zombies") { Description = $"Play bench: zombies kept alive (default {LaunchOptions.DefaultBenchZombies})." };
         var showFps = new Option<bool>("--show-fps") { Description = "Show the frame rate in the corner (also an option in the menu)." };
         var fixedStep = new Option<double>("--fixed-step") { Description = "Developer tool: game time advances SECONDS a frame, not with the clock (the same frames every run, for screenshots)." };
@@ -61,7 +64,7 @@ public static class Program
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, bench, quality, fixedStep, zombies, showFps, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification, micFile,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, practice, bots, botDifficulty, bench, quality, fixedStep, zombies, showFps, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification, micFile,
         };
         root.Add(bakeHouseAds);
         root.SetAction(parse =>
@@ -166,6 +169,44 @@ public static class Program
                     return LaunchException.ExitCode;
                 }
                 options = options with { Screenshots = shots };
+            }
+            if (parse.GetValue(practice) is { } practiceText)
+            {
+                if (!LaunchOptions.TryParseMode(practiceText, out var practiceMode) || practiceMode == Foundation.GameMode.Survival)
+                {
+                    Console.Error.WriteLine($"--practice: '{practiceText}' is not a competitive mode (Deathmatch, TeamDeathmatch, CaptureTheFlag, ZombieInfection, HostageRescue).");
+                    return 2;
+                }
+                if (!options.Autoplay || options.Coop != null || options.OnlineRoom != null || options.Lobby != null || parse.GetValue(bots) <= 0)
+                {
+                    Console.Error.WriteLine("--practice: needs --autoplay and --bots N, and goes through the menu instead of --coop, --online or --lobby.");
+                    return 2;
+                }
+                options = options with { Practice = practiceMode };
+            }
+            int botCount = parse.GetValue(bots);
+            if (botCount != 0)
+            {
+                if (botCount < 0 || options.Coop == null && options.OnlineRoom == null && options.Practice == null)
+                {
+                    Console.Error.WriteLine("--bots: a count of 1 or more, with --coop ROOM, --online MODE ROOM or --practice MODE.");
+                    return 2;
+                }
+                options = options with { Bots = botCount };
+            }
+            if (parse.GetValue(botDifficulty) is { } difficultyText)
+            {
+                if (!Enum.TryParse<Bots.BotDifficulty>(difficultyText.Trim(), ignoreCase: true, out var difficulty) || !Enum.IsDefined(difficulty))
+                {
+                    Console.Error.WriteLine($"--bot-difficulty: '{difficultyText}' is not easy, normal or hard.");
+                    return 2;
+                }
+                options = options with { BotDifficulty = difficulty };
+            }
+            if (options.Bench == "bots" && options.Bots <= 0)
+            {
+                Console.Error.WriteLine("--bench bots: needs --bots N with --coop ROOM or --online MODE ROOM.");
+                return 2;
             }
             if (options.Frames < 0)
             {

@@ -18,6 +18,7 @@ public static class Autoplay
             bot.quitAfterMatch = options.IsOnline;
             bot.talks = options.MicFile != null;
             if (options.Lobby is { } mode) bot.lobbyRoute = new LobbyRoute(mode);
+            else if (options.Practice is { } practice) bot.lobbyRoute = new PracticeRoute(practice, options.Bots);
         }
         var summary = obj.AddComponent<PlaySummary>();
         summary.print = options.Summary;

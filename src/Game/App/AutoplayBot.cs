@@ -49,6 +49,12 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     public bool quitAfterMatch;
     /// <summary>Seconds between the sidesteps it takes while fighting another soldier.</summary>
     public const float StrafeSeconds = 1.3f;
+    /// <summary>How quick, how steady and how far-sighted it plays (a room's bots play at the room's difficulty).</summary>
+    public Bots.BotSkill skill = Bots.BotSkill.Perfect;
+    /// <summary>Leaves a finished competitive match from its end screen; a room's bot stays until its player goes.</summary>
+    public bool leavesAfterMatch = true;
+    /// <summary>Seconds between new draws of its aim's wander.</summary>
+    public const float AimWanderSeconds = 0.6f;
     /// <summary>Metres within which an enemy in sight draws the bot off its objective to fight.</summary>
     public const float ObjectiveFightRange = 16f;
     /// <summary>Metres inside which a soldier of Zombie Infection backs away from the infected.</summary>
@@ -74,9 +80,12 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
     private bool leftMatch;
     private float nextTalkChange;
     private bool talking;
+    private float reactedAt;
+    private Vector3 aimWander;
+    private float nextWander;
 
-    /// <summary>With --lobby, the way through the menu into an online room.</summary>
-    public LobbyRoute? lobbyRoute;
+    /// <summary>With --lobby or --practice, the way through the menu into a match.</summary>
+    public IMenuRoute? lobbyRoute;
 
     private static readonly string[] ScreenButtons = { HouseAdScreen.SkipLabel, HouseAdScreen.CloseLabel, "OKAY", SpawnLabel };
     private static readonly string[] EndScreenButtons = { CompetitiveManager.MainMenuLabel };
@@ -150,6 +159,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         if (target != null && !target.IsDestroyed && target.SceneObject.ActiveInHierarchy)
         {
             var aimAt = targetHead != null && !targetHead.IsDestroyed ? targetHead.Position : target.Position + new Vector3(0f, 1.6f, 0f);
+            aimAt += AimWander(r, aimAt);
             if (!wave || ClearLine(r, aimAt)) lastClearLine = Time.Now;
             // A zombie it cannot get a shot at (round a corner, outside a boarded window): go and find it.
             hunting = Time.Now - lastClearLine > huntAfter;
@@ -165,7 +175,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
 
         bool shielded = lm is { playerState: PlayerState.Invulnerable } && !alwaysFire;
         bool canFire = w != null && !w.unarmed && (wave || alwaysFire) && !shielded;
-        bool onTarget = error < fireCone || alwaysFire;
+        bool onTarget = error < fireCone && Time.Now >= reactedAt || alwaysFire;
         if (canFire && onTarget && w!.bulletsLeft > 0)
         {
             // Single-shot weapons need a fresh press for every shot.
@@ -287,7 +297,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             nextClick = Time.RealtimeSinceStartup + 0.3f;
             return;
         }
-        bool leaving = !float.IsNaN(endSeenAt) && Time.RealtimeSinceStartup - endSeenAt >= endScreenSeconds;
+        bool leaving = leavesAfterMatch && !float.IsNaN(endSeenAt) && Time.RealtimeSinceStartup - endSeenAt >= endScreenSeconds;
         var labels = leaving ? EndScreenButtons : ScreenButtons;
         for (int i = 0; i < labels.Length; i++)
         {
@@ -311,6 +321,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         }
         var zombies = SceneObject.FindObjectsWithTag(Tags.Zombie);
         var from = r.body.Transform.Position;
+        float sight = skill.SightMetres * skill.SightMetres;
         Transform? best = null;
         float bestD = float.MaxValue;
         for (int i = 0; i < zombies.Count; i++)
@@ -320,13 +331,14 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             var alive = z.GetComponent<ISurvivalZombie>();
             if (alive is { IsDown: true }) continue;
             float d = Vector3.DistanceSquared(z.Transform.Position, from);
+            if (d > sight) continue;
             if (d < bestD) { bestD = d; best = z.Transform; }
         }
         if (best != target)
         {
             target = best;
             targetHead = best?.GetChildByName("mixamorig:Head");
-            lastClearLine = Time.Now;
+            OnNewTarget();
         }
         mate = best == null ? NearestMate(from) : null;
     }
@@ -346,6 +358,7 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
             if (PlayerManager.GetPlayer(owner) is not { alive: true } entry) continue;
             if (!everyone && entry.team == own) continue;
             float d = Vector3.DistanceSquared(soldier.t.Position, from);
+            if (d > skill.SightMetres * skill.SightMetres) continue;
             // A soldier still shielded by his spawn protection takes no hits: any other comes first.
             if (entry.isInvulnerable) d += 1e6f;
             if (d < bestD) { bestD = d; best = soldier.t; }
@@ -354,9 +367,29 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         {
             target = best;
             targetHead = best?.GetChildByName(HumanoidBones.Spine2);
-            lastClearLine = Time.Now;
+            OnNewTarget();
         }
         mate = null;
+    }
+
+    private void OnNewTarget()
+    {
+        lastClearLine = Time.Now;
+        reactedAt = Time.Now + skill.ReactionSeconds;
+        nextWander = 0f;
+    }
+
+    /// <summary>Where its aim strays from the point, drawn anew now and then: a cone of the skill's aim error.</summary>
+    private Vector3 AimWander(PlayerRig r, Vector3 point)
+    {
+        if (skill.AimErrorDegrees <= 0f) return Vector3.Zero;
+        if (Time.Now >= nextWander)
+        {
+            nextWander = Time.Now + AimWanderSeconds;
+            float reach = Vector3.Distance(point, r.mainCamera.Transform.Position) * MathF.Tan(skill.AimErrorDegrees * MathUtil.Deg2Rad);
+            aimWander = new Vector3(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), Rng.Range(-1f, 1f)) * reach;
+        }
+        return aimWander;
     }
 
     private static bool ClearLine(PlayerRig r, Vector3 point)
@@ -417,7 +450,9 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         float yawError = MathUtil.WrapAngle(yawWant - yawHave);
         float pitchError = pitchWant - pitchHave;
         float perUnit = r.look.sensitivityAmt * 0.7f;
-        input.lookInput = new Vector2(AxisFor(yawError * aimGain / perUnit), AxisFor(pitchError * aimGain / perUnit));
+        // The gain is per 60th of a second, so a bot that thinks less often (a room's bot) turns as fast.
+        float gain = Time.DeltaTime <= 1f / 60f ? aimGain : 1f - MathF.Pow(1f - aimGain, Time.DeltaTime * 60f);
+        input.lookInput = new Vector2(AxisFor(yawError * gain / perUnit), AxisFor(pitchError * gain / perUnit));
         return MathUtil.Angle(want, r.mainCamera.Transform.Forward);
     }
 

@@ -23,6 +23,9 @@ public sealed class CoopQuickJoin : Behaviour
     private GameMode mode = GameMode.Survival;
     private string displayName = "";
     private int attempts;
+    private bool joinOnly;
+    /// <summary>A command-line join ends the run when it cannot happen; one from the menu goes back to it.</summary>
+    public bool quitOnFailure = true;
 
     public enum Stage
     {
@@ -47,6 +50,10 @@ public sealed class CoopQuickJoin : Behaviour
     /// the competitive maps (6 and up). Throws <see cref="LaunchException"/> on a bad room name or level.
     /// </summary>
     public static CoopQuickJoin Begin(World world, GameMode mode, string room, int level, string? name)
+        => Begin(world, mode, room, level, name, joinOnly: false);
+
+    /// <summary>As above; with <paramref name="joinOnly"/> it only joins (a bot entering its player's room), never creates.</summary>
+    public static CoopQuickJoin Begin(World world, GameMode mode, string room, int level, string? name, bool joinOnly)
     {
         string option = mode == GameMode.Survival ? "--coop" : "--online";
         room = (room ?? "").Trim();
@@ -64,6 +71,7 @@ public sealed class CoopQuickJoin : Behaviour
         join.mode = mode;
         string chosen = string.IsNullOrWhiteSpace(name) ? world.Prefs.GetString(Strings.PlayerName, "Player") : name;
         join.displayName = LobbyFlow.DisplayName(chosen);
+        join.joinOnly = joinOnly;
         join.Connect();
         return join;
     }
@@ -108,7 +116,12 @@ public sealed class CoopQuickJoin : Behaviour
     {
         if (State != Stage.JoiningLobby) return;
         LobbyFlow.WriteMatchPrefs(World, mode, level);
-        CreateRoom();
+        if (joinOnly)
+        {
+            State = Stage.EnteringRoom;
+            JoinRoom();
+        }
+        else CreateRoom();
     }
 
     private void CreateRoom()
@@ -133,7 +146,7 @@ public sealed class CoopQuickJoin : Behaviour
 
     private void OnJoinFailed(ErrorCode code, string message)
     {
-        if (code == ErrorCode.RoomNotFound && attempts < MaxAttempts) CreateRoom();
+        if (code == ErrorCode.RoomNotFound && attempts < MaxAttempts && !joinOnly) CreateRoom();
         else Fail("Join Room Failed: " + message);
     }
 
@@ -167,6 +180,12 @@ public sealed class CoopQuickJoin : Behaviour
         log.LogError("Quick join of {Mode} room '{Room}' stopped: {Why}", mode, roomName, why);
         Unsubscribe();
         // A command-line join that cannot happen ends the run with a clear code instead of idling.
-        World.Quit(FailedExitCode);
+        if (quitOnFailure) World.Quit(FailedExitCode);
+        else
+        {
+            network.Client.Disconnect();
+            World.Scenes.Load(Strings.MenuLevel);
+            SceneObject.Destroy();
+        }
     }
 }

@@ -40,9 +40,13 @@ public static class GameHost
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
         else if (options.OnlineMode is { } mode && options.OnlineRoom != null)
             CoopQuickJoin.Begin(world, mode, options.OnlineRoom, options.Level ?? (mode == GameMode.Survival ? 0 : Content.Levels.LevelCatalog.SurvivalCount), options.Name);
-        else if (options.Lobby != null) StartAtMenu(world, options);
+        else if (options.Lobby != null || options.Practice != null) StartAtMenu(world, options);
         else ApplyStartScene(world, options);
         Autoplay.Install(world, options);
+        var botSystem = Bots.BotSystem.Of(world);
+        botSystem.MatchSeconds = options.MatchSeconds;
+        // A practice's bots come with the match the menu starts.
+        if (options.Bots > 0 && options.Practice == null) botSystem.Request(options.Bots, options.BotDifficulty);
         if (!options.Headless) FpsReadout.Install(world, options.ShowFps);
         if (options.Screenshots.Count > 0)
         {
@@ -151,6 +155,7 @@ public static class GameHost
 
     private static int RunBench(World world, LaunchOptions options)
     {
+        if (options.Bench == "bots") return Bots.BotBench.Run(world, options, Console.Out);
         if (options.Bench == "engine")
         {
             EngineBenches.Run(Console.Out);

@@ -29,6 +29,11 @@ public sealed record LaunchOptions
     public float? MatchSeconds { get; init; }
     /// <summary>With --autoplay: the bot goes through the menu into a room of this mode's lobby.</summary>
     public Foundation.GameMode? Lobby { get; init; }
+    /// <summary>With --autoplay: the bot goes SINGLE PLAY, VS BOTS into a practice match of this mode with --bots bots.</summary>
+    public Foundation.GameMode? Practice { get; init; }
+    /// <summary>Bots this copy adds to the room it creates or joins (--bots N with --coop or --online).</summary>
+    public int Bots { get; init; }
+    public Bots.BotDifficulty BotDifficulty { get; init; } = Holdout.Game.Bots.BotDifficulty.Normal;
     public string? Bench { get; init; }
     /// <summary>Graphics quality for this run, over the stored setting.</summary>
     public Holdout.Engine.Rendering.QualityLevel? Quality { get; init; }
@@ -59,12 +64,12 @@ public sealed record LaunchOptions
     public string? Notification { get; init; }
 
     /// <summary>Whether the run plays online (pacing, the bot's leaving at the end of a match).</summary>
-    public bool IsOnline => Coop != null || OnlineRoom != null || Server != null || Lobby != null;
+    public bool IsOnline => Coop != null || OnlineRoom != null || Server != null || Lobby != null || Practice != null;
     /// <summary>A WAV file added as a microphone that plays it in a loop.</summary>
     public string? MicFile { get; init; }
 
     /// <summary>The benchmarks --bench runs.</summary>
-    public static readonly string[] BenchModes = { "render", "sim", "engine", "play" };
+    public static readonly string[] BenchModes = { "render", "sim", "engine", "play", "bots" };
 
     /// <summary>A mode by its lobby name ("Survival", "TeamDeathmatch", …), any case.</summary>
     public static bool TryParseMode(string text, out Foundation.GameMode mode)
@@ -95,7 +100,8 @@ public sealed record LaunchOptions
     {
         if (bench == null) return zombies != null ? "--zombies: only the play bench (--bench play) takes a zombie count." : null;
         if (Array.IndexOf(BenchModes, bench) < 0) return $"--bench: '{bench}' is not a benchmark ({string.Join(", ", BenchModes)}).";
-        if (bench != "engine" && level == null) return $"--bench {bench}: needs --level N (the level to measure).";
+        // The bots bench measures the room it joins, on that room's level.
+        if (bench != "engine" && bench != "bots" && level == null) return $"--bench {bench}: needs --level N (the level to measure).";
         if (zombies != null && bench != "play") return "--zombies: only the play bench (--bench play) takes a zombie count.";
         if (zombies is < 1 or > MaxBenchZombies) return $"--zombies: {zombies} is outside 1..{MaxBenchZombies}.";
         return null;

@@ -12,7 +12,7 @@ namespace Holdout.Game.App;
 /// The bot's way into an online match through the menu (--autoplay --lobby MODE): CO-OP PLAY, the mode's picture,
 /// RANDOM JOIN once the room list has been up a moment, OK after a refused join. It names the button to press next.
 /// </summary>
-public sealed class LobbyRoute
+public sealed class LobbyRoute : IMenuRoute
 {
     private static readonly ILogger log = Log.For("Autoplay");
 

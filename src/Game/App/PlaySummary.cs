@@ -15,7 +15,7 @@ namespace Holdout.Game.App;
 /// two runs of the same seed, level and frame count can be compared. A run that played a competitive match adds
 /// its own participant number and team and the winner (a participant number, a team or "draw"); its kills and
 /// deaths are then the roster's. "players" is the most participants the player's room held at once (1 alone), so
-/// a run shows whether two copies really met in one room.
+/// a run shows whether two copies really met in one room; bots are participants and count.
 /// </summary>
 public sealed class PlaySummary : Behaviour
 {

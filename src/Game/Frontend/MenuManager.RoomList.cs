@@ -148,8 +148,12 @@ public sealed partial class MenuManager
         EngineGui.DrawTexture(DGUI.Square(2, 5.25f + top, 2.5f), GuiArt.LevelTile(level + 1));
         DGUI.Label(6.5f, 5.25f + top, 9, 2.5f, name, HouseSkin.PlainText(skin, DGUI.FontSizeXXLarge, TextAnchor.MiddleLeft), DGUI.HAlign.LEFT);
         var centred = HouseSkin.PlainText(skin, DGUI.FontSizeXXLarge, TextAnchor.MiddleCenter);
-        if (survival) DGUI.Label(14, 5.25f + top, 4, 2.5f, waveText, centred, DGUI.HAlign.LEFT);
-        DGUI.Label(18, 5.25f + top, 4, 2.5f, playersText, centred, DGUI.HAlign.LEFT);
+        if (join == null) DrawBotChoice(top);
+        else
+        {
+            if (survival) DGUI.Label(14, 5.25f + top, 4, 2.5f, waveText, centred, DGUI.HAlign.LEFT);
+            DGUI.Label(18, 5.25f + top, 4, 2.5f, playersText, centred, DGUI.HAlign.LEFT);
+        }
 
         var rect = DGUI.Rect(23, 5.5f + top, 7, 2);
         if (survival && Utility.XPToLevel(experiencePoints) < wave)
@@ -181,6 +185,8 @@ public sealed partial class MenuManager
             int index = survival ? level : level - S;
             Client.CreateRoom(name, LobbyFlow.RoomOptionsFor(gameMode, level));
             randomRoomNames[index] = Utility.RandomRoomName();
+            // A room made "with bots": they join once the creator is in the match.
+            if (createBots > 0) Bots.BotSystem.Of(World).Request(Math.Min(createBots, MaxBots(gameMode)), practiceDifficulty);
         }
     }
 

@@ -50,7 +50,9 @@ public sealed partial class MenuManager : Behaviour, IGUI
         me = this;
         Time.TimeScale = 1f;
         skin = HouseSkin.Create();
-        if (Client.IsConnected)
+        // Back from a practice match: its loopback connection closes and the main menu shows.
+        if (Bots.PracticeMatch.End(World)) menuState = MenuState.Menu;
+        else if (Client.IsConnected)
         {
             PlayerPrefs.SetInt(Strings.IsSinglePlayer, 0);
             menuState = MenuState.MultiPlayLevelSelection;
@@ -138,6 +140,9 @@ public sealed partial class MenuManager : Behaviour, IGUI
             case MenuState.Menu:
                 World.Quit();
                 return false;
+            case MenuState.Practice:
+                menuState = MenuState.SinglePlayLevelSelection;
+                return true;
             case MenuState.Options:
             case MenuState.SinglePlayLevelSelection:
             case MenuState.CounterSelection:
@@ -171,6 +176,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
         {
             case MenuState.Menu: DrawMainMenu(); break;
             case MenuState.SinglePlayLevelSelection: DrawSinglePlay(); break;
+            case MenuState.Practice: DrawPractice(); break;
             case MenuState.FetchingRoomList: DrawMessage("FETCHING ROOM LIST...", 2, null); break;
             case MenuState.Connecting:
             case MenuState.ConnectingToLobby: DrawMessage("CONNECTING...", 2, null); break;
@@ -250,6 +256,7 @@ public sealed partial class MenuManager : Behaviour, IGUI
             if (EngineGui.Button(rect, "LEVEL " + (i + 1), tileStyle)) StartSinglePlayLevel(i);
         }
         if (DGUI.Button(2, 1, 5, 2, "BACK")) menuState = MenuState.Menu;
+        if (DGUI.Button(30, 17, 8, 2, PracticeLabel)) menuState = MenuState.Practice;
         startAtMaxWave = EngineGui.Toggle(DGUI.Square(33.5f, 1, 2), startAtMaxWave, startAtMaxWave ? Tick : NoTick);
         var label = HouseSkin.RowLabel(skin, DGUI.FontSize4XLarge);
         int maxWave = Math.Max(1, PlayerPrefs.GetInt(Strings.MaxWave, 1));

@@ -18,4 +18,5 @@ public enum MenuState
     JoystickSetup = 13,
     Customize = 14,
     ConnectingToLobby = 15,
+    Practice = 16,
 }

@@ -70,6 +70,7 @@ public abstract partial class CompetitiveManager
         skin.Button.FontSize = DGUI.FontSize3XLarge;
         if (DGUI.Button(10, 15, 9, 2, ResumeLabel)) ToggleGame();
         if (DGUI.Button(21, 15, 9, 2, LeaveGameLabel)) GoBackToMenu();
+        Bots.BotControls.Draw(World, 10, 17.5f, 9.5f, 2);
     }
 
     public void OnGUIEnd()

@@ -112,6 +112,7 @@ public partial class SurvivalManager
         DGUI.Label(6, 3, 28, 4, "WARNING:\nONLINE GAMES CANNOT BE PAUSED!", LabelStyle(DGUI.FontSize3XLarge, TextAnchor.MiddleCenter), DGUI.HAlign.LEFT);
         if (DGUI.Button(12, 9, 16, 3, "RESUME")) ToggleGame();
         if (DGUI.Button(12, 13, 16, 3, "LEAVE GAME")) LeaveOnlineGame();
+        Bots.BotControls.Draw(World, 12, 16.5f, 7.5f, 2.5f);
     }
 
     private void LeaveOnlineGame()

@@ -18,7 +18,9 @@ public sealed class BenchSwitchesTests
     [InlineData(null, null, 24, "--zombies: only the play bench")]
     [InlineData("play", 0, 0, "--zombies: 0 is outside 1..200")]
     [InlineData("play", 0, 201, "--zombies: 201 is outside 1..200")]
-    [InlineData("fps", 0, null, "--bench: 'fps' is not a benchmark (render, sim, engine, play).")]
+    [InlineData("fps", 0, null, "--bench: 'fps' is not a benchmark (render, sim, engine, play, bots).")]
+    [InlineData("bots", null, null, null)]
+    [InlineData("bots", 0, 12, "--zombies: only the play bench")]
     public void Benches_measure_a_level_and_only_the_play_bench_takes_zombies(string? bench, int? level, int? zombies, string? error)
     {
         var found = LaunchOptions.CheckBench(bench, level, zombies);

@@ -68,4 +68,28 @@ public sealed class LaunchTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+    [Theory]
+    [InlineData(new[] { "--bots", "2" }, "--bots: a count of 1 or more, with --coop ROOM")]
+    [InlineData(new[] { "--coop", "Docks", "--bots", "-1" }, "--bots: a count of 1 or more")]
+    [InlineData(new[] { "--coop", "Docks", "--bots", "1", "--bot-difficulty", "brutal" }, "--bot-difficulty: 'brutal' is not easy, normal or hard")]
+    [InlineData(new[] { "--coop", "Docks", "--bots", "1", "--bot-difficulty", "7" }, "--bot-difficulty: '7' is not easy, normal or hard")]
+    [InlineData(new[] { "--autoplay", "--practice", "Survival", "--bots", "3" }, "--practice: 'Survival' is not a competitive mode")]
+    [InlineData(new[] { "--practice", "Deathmatch", "--bots", "3" }, "--practice: needs --autoplay and --bots N")]
+    [InlineData(new[] { "--autoplay", "--practice", "Deathmatch" }, "--practice: needs --autoplay and --bots N")]
+    public void Bot_switches_that_cannot_work_are_refused_before_the_game_starts(string[] args, string fault)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "holdout-launch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var all = new List<string> { "--headless", "--data-dir", dir, "--frames", "5" };
+            all.AddRange(args);
+            var (code, output) = Run(_ => { }, all.ToArray());
+            Assert.Equal(LaunchException.ExitCode, code);
+            Assert.Contains(fault, output);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

@@ -40,7 +40,7 @@ public sealed class StartupFailureTests : IDisposable
 
         var bench = RunGame("--headless", "--bench", "foo", "--data-dir", Path.Combine(dir, "data"));
         Assert.Equal(2, bench.Code);
-        Assert.Equal("--bench: 'foo' is not a benchmark (render, sim, engine, play).", bench.Output.Trim());
+        Assert.Equal("--bench: 'foo' is not a benchmark (render, sim, engine, play, bots).", bench.Output.Trim());
     }
 
     [Fact]
