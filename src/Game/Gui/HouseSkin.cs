@@ -32,6 +32,7 @@ public static class HouseSkin
     public const int AccentButtonStyle = 5;
     public const int PlainTextStyle = 6;
     public const int MessageStyle = 7;
+    public const int DialogStyle = 8;
 
     public static GuiSkin Create()
     {
@@ -116,7 +117,13 @@ public static class HouseSkin
         message.WordWrap = true;
         message.Alignment = TextAnchor.MiddleCenter;
 
-        skin.CustomStyles = new[] { header, panel, tile, heading, row, accent, plain, message };
+        // A box over other text (the winner box over the scoreboard): opaque, so nothing behind reads through it.
+        var dialog = skin.Box.Clone();
+        dialog.Name = "dialog";
+        dialog.Normal.BackgroundColor = new Color(Panel.R, Panel.G, Panel.B, 1f);
+        dialog.Normal.BorderColor = Accent;
+
+        skin.CustomStyles = new[] { header, panel, tile, heading, row, accent, plain, message, dialog };
         return skin;
     }
 
@@ -146,4 +153,5 @@ public static class HouseSkin
     public static GuiStyle TileButton(GuiSkin skin, int fontSize) => Sized(skin, TileButtonStyle, fontSize, TextAnchor.LowerCenter);
     public static GuiStyle AccentButton(GuiSkin skin, int fontSize) => Sized(skin, AccentButtonStyle, fontSize, TextAnchor.MiddleCenter);
     public static GuiStyle PanelBox(GuiSkin skin) => skin.CustomStyles[PanelStyle];
+    public static GuiStyle DialogBox(GuiSkin skin) => skin.CustomStyles[DialogStyle];
 }

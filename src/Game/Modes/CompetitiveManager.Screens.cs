@@ -79,7 +79,7 @@ public abstract partial class CompetitiveManager
         skin.Button.FontSize = DGUI.FontSize3XLarge;
         if (isWinnerOn)
         {
-            DGUI.Box(8, 7, 24, 6, "");
+            DGUI.Box(8, 7, 24, 6, "", HouseSkin.DialogBox(skin), DGUI.HAlign.LEFT);
             DGUI.Label(8, 8.5f, 24, 6, resultText, LabelStyle(DGUI.FontSize3XLarge, TextAnchor.UpperCenter), DGUI.HAlign.LEFT);
             if (DGUI.Button(18, 10.5f, 4, 2, OkLabel)) isWinnerOn = false;
         }
