@@ -58,13 +58,14 @@ public static class Program
         var bakeHouseAds = new Option<string?>("--bake-house-ads") { Description = "Developer tool: draw the house adverts' banner pictures into DIR." };
         var bakeRadarMaps = new Option<string?>("--bake-radar-maps") { Description = "Developer tool: write every level's radar picture into DIR (use a square --window)." };
         var screenTour = new Option<string?>("--screen-tour") { Description = "Developer tool: photograph a new player's first screens into DIR." };
+        var lookTour = new Option<string?>("--look-tour") { Description = "Developer tool: photograph characters, weapons and levels into DIR, with contact sheets." };
         var seed = new Option<int?>("--seed") { Description = "Seed the world's randomness." };
         var micFile = new Option<string?>("--mic-file") { Description = "A WAV file the microphone hears, in a loop (for push-to-talk without a microphone)." };
         var notification = new Option<string?>("--notification") { Description = "Opened from a return notification: its identifier (e.g. NotificationOneDay)." };
 
         var root = new RootCommand("Holdout: defend the ruined city against waves of zombies.")
         {
-            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, practice, bots, botDifficulty, bench, quality, fixedStep, zombies, showFps, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, seed, notification, micFile,
+            headless, frames, dataDir, window, level, autoplay, summary, screenshot, screenshotEvery, server, coop, online, matchSeconds, name, lobby, practice, bots, botDifficulty, bench, quality, fixedStep, zombies, showFps, scene, bakeThumbnails, bakeWeaponPictures, bakeRadarMaps, screenTour, lookTour, seed, notification, micFile,
         };
         root.Add(bakeHouseAds);
         root.SetAction(parse =>
@@ -91,6 +92,7 @@ public static class Program
                 BakeHouseAds = parse.GetValue(bakeHouseAds),
                 BakeRadarMaps = parse.GetValue(bakeRadarMaps),
                 ScreenTour = parse.GetValue(screenTour),
+                LookTour = parse.GetValue(lookTour),
                 Seed = parse.GetValue(seed),
                 Notification = parse.GetValue(notification),
                 MicFile = parse.GetValue(micFile),

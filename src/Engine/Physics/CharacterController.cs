@@ -184,7 +184,14 @@ public sealed class CharacterController : Collider
                 // capsule rides up over it instead of being stopped by its edge.
                 bool ledge = n.Y > 0.05f && surfaceUp.Y >= walkable && point.Y - feet <= StepOffset + 1e-3f;
                 Vector3 push;
-                if (n.Y >= walkable || ledge)
+                if (depth >= radius && candidates[i].VerticalExit(bottom, out float up, out var face) && face.Y >= walkable && up <= height)
+                {
+                    // The axis runs through the solid (squeezed in between two of them, pushed by a mover): each
+                    // one's cheapest way out can point into the other, so the capsule climbs out on top instead.
+                    flags |= CollisionFlags.Below;
+                    push = new Vector3(0f, up + 1e-3f, 0f);
+                }
+                else if (n.Y >= walkable || ledge)
                 {
                     // Ground holds the capsule up without sliding it downhill.
                     flags |= CollisionFlags.Below;

@@ -272,6 +272,40 @@ public abstract class Collider : Component
         return true;
     }
 
+    /// <summary>
+    /// For a box: how far straight up from <paramref name="from"/> the vertical line through it leaves the box, and
+    /// the face it leaves by. False for other shapes, when the line misses the box or the point is above it.
+    /// </summary>
+    internal bool VerticalExit(Vector3 from, out float up, out Vector3 face)
+    {
+        up = 0f;
+        face = default;
+        if (Kind != ShapeKind.Box) return false;
+        var o = Obb.ToLocal(from);
+        var d = Obb.ToLocalDir(Vector3.UnitY);
+        float tEnter = float.NegativeInfinity, tExit = float.PositiveInfinity;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = ShapeMath.Get(o, i), di = ShapeMath.Get(d, i), ei = ShapeMath.Get(Obb.Extents, i);
+            if (MathF.Abs(di) < 1e-6f)
+            {
+                if (MathF.Abs(oi) > ei) return false;
+                continue;
+            }
+            float t0 = (-ei - oi) / di, t1 = (ei - oi) / di;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            tEnter = MathF.Max(tEnter, t0);
+            if (t1 < tExit)
+            {
+                tExit = t1;
+                face = Obb.Axis(i) * (di > 0f ? 1f : -1f);
+            }
+        }
+        if (tEnter > tExit || tExit <= 0f) return false;
+        up = tExit;
+        return true;
+    }
+
     /// <summary>How this shape overlaps another: n pushes this one out of the other.</summary>
     internal bool Penetrate(Collider other, out Vector3 n, out float depth)
     {

@@ -110,6 +110,131 @@ public sealed class MeshBuilder
             }
     }
 
+    /// <summary>
+    /// A rounded box (a superquadric) filling size around center, smooth-shaded: roundness 1 is an ellipsoid
+    /// across, toward 0 a box with soft edges; endRoundness does the same along the long side, low for limbs
+    /// whose ends must meet their neighbours flat rather than in a point. Its rings run along the longest side, so limbs get their rings where they
+    /// bend; topScale narrows the top (+Y) as a fraction of the bottom. The poles are single vertices and the
+    /// rings close without a seam unless the box is textured (uvPerMetre &gt; 0): characters stay cheap.
+    /// </summary>
+    public void AddRoundedBox(Vector3 center, Vector3 size, Color? color = null, int segments = 8, int rings = 4,
+        float roundness = 0.6f, float topScale = 1f, Matrix4x4? transform = null, float uvPerMetre = 0f, float endRoundness = 0.35f)
+    {
+        if (segments < 3 || rings < 2) throw new ArgumentOutOfRangeException(nameof(segments), "A rounded box needs at least 3 segments and 2 rings.");
+        var m = transform ?? Matrix4x4.Identity;
+        var h = size * 0.5f;
+        // Pole axis 0 = X, 1 = Y, 2 = Z; the other two follow cyclically so the winding stays outward.
+        int pole = h.Y >= h.X && h.Y >= h.Z ? 1 : h.X >= h.Z ? 0 : 2;
+        float e = Math.Clamp(roundness, 0.05f, 1f);
+        float e1 = Math.Clamp(endRoundness, 0.05f, 1f);
+        float poleHalf = pole == 0 ? h.X : pole == 1 ? h.Y : h.Z;
+        float around = MathF.PI * (h.X + h.Y + h.Z - poleHalf);
+        bool seam = uvPerMetre > 0f;
+        int columns = seam ? segments + 1 : segments;
+        int top = Vertex(0, 0);
+        int first = v.Count;
+        for (int r = 1; r < rings; r++)
+            for (int s = 0; s < columns; s++) Vertex(r, s);
+        int bottom = Vertex(rings, 0);
+        for (int s = 0; s < segments; s++)
+        {
+            int s1 = seam ? s + 1 : (s + 1) % segments;
+            AddTriangle(top, first + s1, first + s);
+            for (int r = 1; r < rings - 1; r++)
+            {
+                int a = first + (r - 1) * columns;
+                int b = a + columns;
+                AddTriangle(a + s, a + s1, b + s);
+                AddTriangle(a + s1, b + s1, b + s);
+            }
+            int last = first + (rings - 2) * columns;
+            AddTriangle(last + s, last + s1, bottom);
+        }
+
+        int Vertex(int r, int s)
+        {
+            float phi = MathF.PI * r / rings;
+            float cp = MathF.Cos(phi), sp = MathF.Max(0f, MathF.Sin(phi));
+            float th = MathF.Tau * s / segments;
+            float ct = MathF.Cos(th), st = MathF.Sin(th);
+            float ne = 2f - e, ne1 = 2f - e1;
+            float radial = SignedPow(sp, e1), radialN = SignedPow(sp, ne1);
+            var local = Cyclic(pole, radial * SignedPow(ct, e), SignedPow(cp, e1), radial * SignedPow(st, e));
+            var grad = Cyclic(pole, radialN * SignedPow(ct, ne), SignedPow(cp, ne1), radialN * SignedPow(st, ne));
+            var p = local * h;
+            var nrm = new Vector3(grad.X / MathF.Max(h.X, 1e-4f), grad.Y / MathF.Max(h.Y, 1e-4f), grad.Z / MathF.Max(h.Z, 1e-4f));
+            if (topScale != 1f)
+            {
+                float k = 1f + (topScale - 1f) * (local.Y + 1f) * 0.5f;
+                p.X *= k;
+                p.Z *= k;
+            }
+            nrm = nrm.LengthSquared() > 1e-12f ? Vector3.Normalize(nrm) : Vector3.UnitY;
+            var uvv = seam
+                ? new Vector2((float)s / segments * around * uvPerMetre, (float)r / rings * 2f * poleHalf * uvPerMetre)
+                : new Vector2((float)s / segments, (float)r / rings);
+            return AddVertex(Vector3.Transform(center + p, m), Vector3.Normalize(Vector3.TransformNormal(nrm, m)), uvv, color);
+        }
+    }
+
+    /// <summary>A smooth round tube from one point to another, radius r0 at the start and r1 at the end, with flat caps.</summary>
+    public void AddTube(Vector3 from, Vector3 to, float r0, float r1, int sides = 8, Color? color = null, bool caps = true)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-6f) return;
+        var axis = d / len;
+        var side = Vector3.Cross(axis, MathF.Abs(axis.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY);
+        side = Vector3.Normalize(side);
+        var up = Vector3.Cross(side, axis);
+        int start = v.Count;
+        for (int s = 0; s <= sides; s++)
+        {
+            float th = MathF.Tau * s / sides;
+            var radial = side * MathF.Cos(th) + up * MathF.Sin(th);
+            float u = (float)s / sides;
+            AddVertex(from + radial * r0, radial, new Vector2(u, 1f), color);
+            AddVertex(to + radial * r1, radial, new Vector2(u, 0f), color);
+        }
+        for (int s = 0; s < sides; s++)
+        {
+            int a = start + s * 2;
+            AddTriangle(a, a + 1, a + 2);
+            AddTriangle(a + 1, a + 3, a + 2);
+        }
+        if (!caps) return;
+        for (int end = 0; end < 2; end++)
+        {
+            var c = end == 0 ? from : to;
+            float r = end == 0 ? r0 : r1;
+            var n = end == 0 ? -axis : axis;
+            int centre = AddVertex(c, n, new Vector2(0.5f, 0.5f), color);
+            int first = v.Count;
+            for (int s = 0; s < sides; s++)
+            {
+                float th = MathF.Tau * s / sides;
+                var radial = side * MathF.Cos(th) + up * MathF.Sin(th);
+                AddVertex(c + radial * r, n, new Vector2(0.5f + 0.5f * MathF.Cos(th), 0.5f + 0.5f * MathF.Sin(th)), color);
+            }
+            for (int s = 0; s < sides; s++)
+            {
+                int i = first + s, j = first + (s + 1) % sides;
+                if (end == 0) AddTriangle(centre, i, j);
+                else AddTriangle(centre, j, i);
+            }
+        }
+    }
+
+    private static float SignedPow(float x, float p) => MathF.CopySign(MathF.Pow(MathF.Abs(x), p), x);
+
+    /// <summary>Places (c1, pole, c2) so the pole runs along the given axis, keeping handedness.</summary>
+    private static Vector3 Cyclic(int pole, float c1, float along, float c2) => pole switch
+    {
+        1 => new Vector3(c1, along, c2),
+        2 => new Vector3(c2, c1, along),
+        _ => new Vector3(along, c2, c1),
+    };
+
     /// <summary>A flat quad facing +Y.</summary>
     public void AddPlane(Vector3 center, Vector2 size, float uvPerMetre = 1f, Color? color = null)
     {

@@ -37,6 +37,7 @@ public static class GameHost
         else if (options.BakeWeaponPictures != null) Holdout.Game.Tools.WeaponPictureBaker.Begin(world, options.BakeWeaponPictures);
         else if (options.BakeHouseAds != null) Holdout.Game.Tools.HouseAdBannerBaker.Begin(world, options.BakeHouseAds);
         else if (options.ScreenTour != null) Holdout.Game.Tools.ScreenTour.Begin(world, options.ScreenTour);
+        else if (options.LookTour != null) Holdout.Game.Tools.LookTour.Begin(world, options.LookTour);
         else if (options.Coop != null) CoopQuickJoin.Begin(world, options.Coop, options.Level ?? 0, options.Name);
         else if (options.OnlineMode is { } mode && options.OnlineRoom != null)
             CoopQuickJoin.Begin(world, mode, options.OnlineRoom, options.Level ?? (mode == GameMode.Survival ? 0 : Content.Levels.LevelCatalog.SurvivalCount), options.Name);

@@ -59,6 +59,7 @@ public sealed record LaunchOptions
     public string? BakeRadarMaps { get; init; }
     /// <summary>Folder to write the screen tour's pictures into (developer tool).</summary>
     public string? ScreenTour { get; init; }
+    public string? LookTour { get; init; }
     public int? Seed { get; init; }
     /// <summary>The game was opened from this return notification (checked when the game starts).</summary>
     public string? Notification { get; init; }

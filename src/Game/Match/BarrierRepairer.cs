@@ -48,5 +48,7 @@ public sealed class BarrierRepairer : Behaviour
         if (blend < 1f) return;
         isFlying = false;
         Enabled = false;
+        // The hammer's blow shakes dust and splinters off the plank as it is nailed home.
+        Holdout.Game.Player.Kit.ImpactEffects.Burst(Transform.Position, Vector3.Transform(-Vector3.UnitZ, Transform.Rotation), Holdout.Game.Player.Kit.ImpactSurface.Wood);
     }
 }

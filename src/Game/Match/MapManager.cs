@@ -44,6 +44,8 @@ public sealed class MapManager : Behaviour, IGUI
 
     public Transform? map;
     public MeshRenderer? mapRenderer;
+    /// <summary>The dark ring behind the disc; it shows and hides with it.</summary>
+    public MeshRenderer? rimRenderer;
     public Camera? cam;
     /// <summary>The player's body: the radar's centre.</summary>
     public Transform? FPSWalkerComponent;
@@ -89,7 +91,7 @@ public sealed class MapManager : Behaviour, IGUI
         if (discMaterial != null && sizeData != null) discMaterial.MainTexture = sizeData.mapTexture;
         if (LevelManager.instance?.gameMode is null or GameMode.Survival)
         {
-            if (mapRenderer != null) mapRenderer.Enabled = false;
+            ShowDisc(false);
             Enabled = false;
         }
         GUIDrawer.Register(this);
@@ -122,8 +124,8 @@ public sealed class MapManager : Behaviour, IGUI
 
         var rimObject = new SceneObject("Rim", rig.Transform) { Layer = RadarLayer };
         rimObject.Transform.LocalPosition = new Vector3(0f, 0f, -distance * 1.01f);
-        var rim = MeshRenderer.Add(rimObject, RadarArt.Disc(radius * 1.06f), new Material(MaterialKind.Unlit, new Color(0.02f, 0.02f, 0.02f)) { DoubleSided = true });
-        rim.CastShadows = false;
+        rimRenderer = MeshRenderer.Add(rimObject, RadarArt.Disc(radius * 1.06f), new Material(MaterialKind.Unlit, new Color(0.02f, 0.02f, 0.02f)) { DoubleSided = true });
+        rimRenderer.CastShadows = false;
 
         var disc = new SceneObject("Disc", rig.Transform) { Layer = RadarLayer };
         disc.Transform.LocalPosition = new Vector3(0f, 0f, -distance);
@@ -160,6 +162,12 @@ public sealed class MapManager : Behaviour, IGUI
         if (discMaterial != null) discMaterial.TextureOffset = sizeData.GetTile(FPSWalkerComponent.Position);
     }
 
+    private void ShowDisc(bool shown)
+    {
+        if (mapRenderer != null) mapRenderer.Enabled = shown;
+        if (rimRenderer != null) rimRenderer.Enabled = shown;
+    }
+
     /// <summary>Whether the radar shows now: not in Survival, not in the shop, not while down, and only while enabled.</summary>
     public bool IsShown()
     {
@@ -171,7 +179,7 @@ public sealed class MapManager : Behaviour, IGUI
     public void OnDGUI()
     {
         bool shown = IsShown();
-        if (mapRenderer != null) mapRenderer.Enabled = shown;
+        ShowDisc(shown);
         if (!shown || Time.Now - timeStarted < IconDelay || FPSWalkerComponent == null) return;
         var lm = LevelManager.instance!;
         var roster = PlayerManager.me?.playerData;

@@ -23,11 +23,34 @@ public sealed class CaptureTheFlagManager : CompetitiveManager, IBotObjective
 
     public readonly List<PlayerData> blueOrderedPlayerList = new();
     public readonly List<PlayerData> redOrderedPlayerList = new();
+    private IMatchNetwork? subscribed;
 
     public override void Awake()
     {
         base.Awake();
         me = this;
+    }
+
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        subscribed = match.Network;
+        if (subscribed != null) subscribed.MasterClientSwitched += OnMasterClientSwitched;
+    }
+
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        if (subscribed != null) subscribed.MasterClientSwitched -= OnMasterClientSwitched;
+        subscribed = null;
+    }
+
+    /// <summary>Taking the master's role over, this participant tells joiners-to-be where both flags are.</summary>
+    private void OnMasterClientSwitched(int oldMaster, int newMaster)
+    {
+        if (newMaster != session.LocalActor || State is LevelState.End or LevelState.None) return;
+        FlagManager.RedFlag?.AnnounceState();
+        FlagManager.BlueFlag?.AnnounceState();
     }
 
     public override void OnDestroy()

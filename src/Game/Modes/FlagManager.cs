@@ -204,7 +204,7 @@ public sealed class FlagManager : Behaviour, IGUI
         if (team != (int)flagTeam) return null;
         var lm = level;
         var avatar = ObjectiveTouch.FindAvatar(World, avatarView);
-        if (lm != null && sender == lm.master)
+        if (lm != null && ObjectiveTouch.FromMaster(lm, sender))
         {
             ApplyPickup(avatar);
             return null;
@@ -245,16 +245,35 @@ public sealed class FlagManager : Behaviour, IGUI
         view.RPC(GameCalls.FlagOnDrop.Name, RpcTarget.AllBuffered, Transform.Position, (int)flagTeam);
     }
 
+    /// <summary>
+    /// A new master repeats, buffered, where the flag is: who carries it, or where it lies. Late joiners otherwise
+    /// miss it, since the server forgets a leaver's buffered calls and a joiner takes pick-ups only from the master
+    /// of the day. A flag at home needs nothing: the last call about it sent it there.
+    /// </summary>
+    public void AnnounceState()
+    {
+        if (!isMaster || view == null) return;
+        if (carryingPlayer != null)
+        {
+            // A carrier who is gone is dropped by the next frame instead.
+            if (CarrierStillCarries() && carryingPlayer.networkView != null)
+                view.RPC(GameCalls.FlagOnPickup.Name, RpcTarget.AllBufferedViaServer, carryingPlayer.networkView.ViewId, (int)flagTeam);
+        }
+        else if (!IsHome()) view.RPC(GameCalls.FlagOnDrop.Name, RpcTarget.AllBuffered, Transform.Position, (int)flagTeam);
+    }
+
     public void OnDrop(Vector3 position, int team)
     {
         if (team != (int)flagTeam) return;
+        // Told again where it already lies (a new master's repeat): the countdown home goes on.
+        bool lying = carryingPlayer == null && !IsHome() && returnTimer > 0f;
         string line = ObjectiveTouch.ColouredName(carryingPlayer) + " dropped the " + TeamManager.GetTeamNameWithColor(flagTeam) + " flag";
         if (carryingPlayer != null) GameLogManager.me?.AddText(line);
         carryingPlayer = null;
         carryingFPS = null;
         var ground = MatchContext.Of(World).Physics;
         Transform.Position = ground.Raycast(position, -Vector3.UnitY, 1000f, Layers.LevelGeometryMask, out var hit, out _) ? hit : position;
-        returnTimer = returnTime;
+        if (!lying) returnTimer = returnTime;
         BigFlag?.SetActive(true);
         SmallFlag?.SetActive(false);
         Transform.Rotation = homeRotation;

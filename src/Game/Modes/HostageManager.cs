@@ -280,7 +280,7 @@ public sealed class HostageManager : Behaviour, IGUI, IStreamSink, Multiplayer.C
     {
         var lm = level;
         var avatar = ObjectiveTouch.FindAvatar(World, avatarView);
-        if (lm != null && sender == lm.master)
+        if (lm != null && ObjectiveTouch.FromMaster(lm, sender))
         {
             ApplyPickup(avatar);
             return null;
@@ -309,6 +309,16 @@ public sealed class HostageManager : Behaviour, IGUI, IStreamSink, Multiplayer.C
         string line = ObjectiveTouch.ColouredName(avatar) + " picked up the hostage";
         GameLogManager.me?.AddText(line);
         log.LogInformation("{Line}", RichText.Strip(line));
+    }
+
+    /// <summary>
+    /// A new master repeats, buffered, who leads the hostage: a joiner takes pick-ups only from the master of the
+    /// day, and the server forgets a leaver's calls. Where it stands the stream tells.
+    /// </summary>
+    public void AnnounceLeader()
+    {
+        if (!isMaster || view == null || carryingPlayer?.networkView == null || !LeaderStillLeads()) return;
+        view.RPC(GameCalls.HostageOnPickup.Name, RpcTarget.AllBufferedViaServer, carryingPlayer.networkView.ViewId);
     }
 
     /// <summary>The master stops the hostage where it stands.</summary>

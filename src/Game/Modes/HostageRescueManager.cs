@@ -116,7 +116,12 @@ public sealed class HostageRescueManager : CompetitiveManager, IBotObjective
         yield return Wait.Seconds(1f);
         if (!IsMasterClient() || State is LevelState.End or LevelState.None) yield break;
         var h = HostageManager.me;
-        if (h != null && !h.IsDestroyed) yield break;
+        if (h != null && !h.IsDestroyed)
+        {
+            // Still here (its keeper only handed the role over): joiners-to-be learn who leads it.
+            h.AnnounceLeader();
+            yield break;
+        }
         hostage = network?.Instantiate(HostageManager.Prefab, lastHostagePosition, Quaternion.Identity);
         Log.Info("The hostage's keeper left; a new master sets the hostage down where it stood");
     }

@@ -30,6 +30,13 @@ public static class ObjectiveTouch
         return avatar.isMine ? t.Position + NetworkSWAT.StreamOffset : t.Position;
     }
 
+    /// <summary>
+    /// Whether a call comes from the master as this participant knows it. A joiner replaying the buffered calls
+    /// has no level master yet, only the room's master property; without a network the level's master decides.
+    /// </summary>
+    public static bool FromMaster(LevelManager lm, int sender)
+        => NetworkManager.me is { } network ? network.IsCurrentMaster(sender) : sender != 0 && sender == lm.master;
+
     /// <summary>Whether a soldier stands on the object's foot.</summary>
     public static bool Touches(Vector3 feet, Vector3 at)
     {

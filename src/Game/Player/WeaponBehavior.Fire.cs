@@ -200,7 +200,11 @@ public sealed partial class WeaponBehavior
                 damageMultiplier = shotHitRangeRatio < 1f ? rangeCurve.Evaluate(shotHitRangeRatio) : 0f;
                 var info = new ZombieCollisionInfo(damageMultiplier * damage, obj.Tag, hit.Point, hit.Normal, Transform.Root, direction, obj.Name, force);
                 hit.Transform.Root.SceneObject.Send<IApplyDamage, ZombieCollisionInfo>(info, static (r, a) => r.ApplyDamage(a));
-                if (info.damage > 0f) Rig?.crosshair?.ShowHit(obj.Tag == Tags.BodyPartHead);
+                if (info.damage > 0f)
+                {
+                    Rig?.crosshair?.ShowHit(obj.Tag == Tags.BodyPartHead);
+                    Decals.BloodBehind(hit.Point, direction);
+                }
                 break;
             }
             case Layers.BreakingProp:
@@ -210,7 +214,11 @@ public sealed partial class WeaponBehavior
                 break;
             }
         }
-        if (layer != Layers.Avatar && layer != Layers.ZombieBodyPart) ImpactEffects.Show(hit.Point, hit.Normal, obj.Tag);
+        if (layer != Layers.Avatar && layer != Layers.ZombieBodyPart)
+        {
+            ImpactEffects.Show(hit.Point, hit.Normal, obj.Tag);
+            if (layer is Layers.Default or Layers.Climbable) Decals.BulletHole(hit.Point, hit.Normal, ImpactEffects.SurfaceOf(obj.Tag));
+        }
     }
 
     private void HitAvatar(RaycastHit hit, Vector3 direction)

@@ -180,4 +180,26 @@ public sealed class CharacterControllerTests
         Assert.Equal(1f, cc.Transform.Position.X, 2);
         Assert.Equal(0f, cc.Transform.Position.Y, 2);
     }
+    [Theory]
+    // Inside a 1.4 m platform at its end, where a 0.3 m ramp slab meets it: each box's cheapest way out points
+    // into the other one.
+    [InlineData(0f, 0f, 6.6f)]
+    // Squeezed under the slab's high end, part way into the floor.
+    [InlineData(-0.76f, 0f, 7.2f)]
+    public void A_controller_caught_between_two_solids_climbs_out_on_top(float feetY, float x, float z)
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        s.Box(new Vector3(0, 0.7f, 0), new Vector3(12, 1.4f, 14), name: "platform");
+        float angle = MathF.Atan2(1.4f, 6f);
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+        var normal = Vector3.Transform(Vector3.UnitY, rot);
+        s.Box(new Vector3(0, 0.7f, 10) - normal * 0.15f, new Vector3(5, 0.3f, MathF.Sqrt(1.4f * 1.4f + 36f)), rotation: rot, name: "ramp");
+        var cc = Player(s, new Vector3(x, feetY, z));
+        Walk(s, cc, new Vector3(0, 0, -0.05f), 60);
+        var p = cc.Transform.Position;
+        Assert.True(p.Z < z - 2.5f, $"walked on from z = {z}: {p}");
+        Assert.Equal(1.4f, p.Y, 1);
+        Assert.True(cc.IsGrounded);
+    }
 }

@@ -45,6 +45,7 @@ public sealed class LevelFormatTests
         new object[] { "box pos=0,-1,0 size=40,1,40 mat=stone", "box pos=0,-1,0 size=40,1,40 mat=granite", "yard.level:5: box: material 'granite' is not defined above this line" },
         new object[] { "texture=concrete", "texture=marble", "yard.level:4: material: unknown texture 'marble' (known: none, concrete, brick, asphalt, rust, wood, rubble, plaster, metal, fog)" },
         new object[] { "color=#808080", "color=808080", "yard.level:4: material: 'color' must be a colour #rrggbb, not '808080'" },
+        new object[] { "bounds min=-20,-20 max=20,20", "exposure value=5\nbounds min=-20,-20 max=20,20", "yard.level:3: exposure: 'value' must be at most 4" },
         new object[] { "intensity=1", "intensity=bright", "yard.level:2: sun: 'intensity' must be a number, not 'bright'" },
         new object[] { "door=5,2,2.4", "door=9.5,2,2.4", "yard.level:6: wall: the door at 9.5 runs past the end of the 10 m wall" },
         new object[] { "door=5,2,2.4", "door=5,2,3.5", "yard.level:6: wall: the door at 5 is taller than the 3 m wall" },
@@ -71,6 +72,24 @@ public sealed class LevelFormatTests
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelParser.Parse("yard.level", Broken(from, to)));
         Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void Exposure_brightens_the_scene_lights_and_the_baked_grid_alike()
+    {
+        var plain = LevelParser.Parse("yard.level", Valid);
+        var bright = LevelParser.Parse("yard.level", Valid.Replace("bounds min", "exposure value=1.5\nbounds min"));
+        Assert.Equal(1f, plain.Exposure);
+        Assert.Equal(1.5f, bright.Exposure);
+        var a = new Holdout.Engine.Rendering.RenderSettings();
+        var b = new Holdout.Engine.Rendering.RenderSettings();
+        LevelSceneBuilder.ApplyRenderSettings(plain, a);
+        LevelSceneBuilder.ApplyRenderSettings(bright, b);
+        Assert.Equal(a.AmbientColor.R * 1.5f, b.AmbientColor.R, 4);
+        // The grid's cells are hex triplets after the header: the exposed bake is brighter cell for cell.
+        string dim = LightBaker.Bake(plain), lit = LightBaker.Bake(bright);
+        Assert.Equal(dim.Length, lit.Length);
+        Assert.True(string.CompareOrdinal(lit[^6..], dim[^6..]) > 0, $"{lit[^6..]} should be brighter than {dim[^6..]}");
     }
 
     [Fact]

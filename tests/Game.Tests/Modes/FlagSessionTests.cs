@@ -196,4 +196,64 @@ public sealed class FlagSessionTests
             b.Dispose();
         }
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_joiner_after_the_master_left_finds_the_flag_carried_or_lying_as_it_is(bool carried)
+    {
+        string room = carried ? "Carried" : "Lying";
+        using var server = new TestRoomServer();
+        var a = OnlineGameWorld.Create(server.Port, 7);
+        using var b = OnlineGameWorld.Create(server.Port, 8);
+        HeadlessWorld? c = null;
+        try
+        {
+            var (_, joiner) = StartMatch(a, b, room);
+            Team enemy = FlagManager.GetOtherTeam(Read(b, () => PlayerManager.GetMySelf!.team));
+            var flagOnB = Read(b, () => FlagManager.GetFlag(enemy)!);
+            var home = Read(b, () => flagOnB.homePosition);
+            MoveJoiner(a, b, joiner, home + new Vector3(0.3f, 0f, 0f));
+            StepUntil(() => Read(b, () => flagOnB.carryingPlayer?.ownerId) == joiner, "the joiner carries the flag", a, b);
+            var lies = Vector3.Zero;
+            if (!carried)
+            {
+                // Well out toward the middle: the late joiner's own side, spawning at home, must not walk onto it.
+                MoveJoiner(a, b, joiner, home + new Vector3(home.X > 0 ? -18f : 18f, -0.4f, 0f));
+                Read(b, () => { PlayerManager.SetAlive(joiner, false); return 0; });
+                StepUntil(() => Read(b, () => flagOnB.carryingPlayer) == null && !Read(b, () => flagOnB.IsHome()), "the master drops the flag", a, b);
+                lies = Read(b, () => flagOnB.Transform.Position);
+            }
+
+            // The master who announced all of it leaves; the joiner runs the match from now on.
+            a.Dispose();
+            StepUntil(() => Read(b, () => LevelManager.instance!.master) == joiner, "the joiner takes the master's role over", b);
+            StepFor(500, b);
+            if (!carried)
+                Assert.True(Read(b, () => flagOnB.returnTimer) < Read(b, () => flagOnB.returnTime) - 0.5f, "the dropped flag's way home keeps counting down");
+
+            c = OnlineGameWorld.Create(server.Port, 9);
+            var late = c;
+            CoopQuickJoin.Begin(late.World, GameMode.CaptureTheFlag, room, 6, "Carla");
+            StepUntil(() => Read(late, () => LevelManager.instance?.State) == LevelState.PlayingWave && Read(late, () => FlagManager.GetFlag(enemy)) != null,
+                "the late joiner is in the running match", b, late);
+            StepFor(1500, b, late);
+            var flagOnC = Read(late, () => FlagManager.GetFlag(enemy)!);
+            if (carried)
+            {
+                Assert.Equal(joiner, Read(late, () => flagOnC.carryingPlayer?.ownerId));
+                Assert.Equal(joiner, Read(b, () => flagOnB.carryingPlayer?.ownerId));
+            }
+            else
+            {
+                Assert.Null(Read(late, () => flagOnC.carryingPlayer));
+                var seen = Read(late, () => flagOnC.Transform.Position);
+                Assert.True(Vector3.Distance(seen, lies) < 0.5f, $"the late joiner sees the flag at {seen}; it lies at {lies}");
+            }
+        }
+        finally
+        {
+            a.Dispose();
+            c?.Dispose();
+        }
+    }
 }

@@ -129,6 +129,16 @@ public sealed class RadarTests
         Assert.Equal(0.5f, Assert.Single(Icons(rig.h.World, RadarArt.Enemy)).Color.A, 2);
     }
 
+    /// <summary>How many of the radar's pieces (the picture, its dark rim) are drawn.</summary>
+    private static int DiscPiecesDrawn(MapManager radar)
+    {
+        var pieces = radar.cam!.SceneObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(2, pieces.Length);
+        int drawn = 0;
+        foreach (var r in pieces) if (r.Enabled) drawn++;
+        return drawn;
+    }
+
     [Fact]
     public void The_radar_hides_while_the_player_is_down_or_shopping_and_in_survival_stays_off()
     {
@@ -137,20 +147,25 @@ public sealed class RadarTests
         Place(rig, 2, new Vector3(5, 0, 0));
         rig.h.StepSeconds(1.6);
         Assert.Single(Icons(rig.h.World, RadarArt.Enemy));
+        Assert.Equal(2, DiscPiecesDrawn(radar));
         rig.m.playerState = PlayerState.Dead;
         rig.h.Step();
         Assert.False(radar.mapRenderer!.Enabled);
+        Assert.Equal(0, DiscPiecesDrawn(radar));
         Assert.Empty(Icons(rig.h.World, RadarArt.Enemy));
         rig.m.playerState = PlayerState.Alive;
         ShopManager.isShopOn = true;
         rig.h.Step();
         Assert.False(radar.mapRenderer.Enabled);
+        Assert.Equal(0, DiscPiecesDrawn(radar));
         ShopManager.isShopOn = false;
         rig.h.Step();
         Assert.True(radar.mapRenderer.Enabled);
+        Assert.Equal(2, DiscPiecesDrawn(radar));
         rig.m.gameMode = GameMode.Survival;
         var survival = new SceneObject("Survival Walker").AddComponent<MapManager>();
         Assert.False(survival.Enabled);
         Assert.False(survival.mapRenderer!.Enabled);
+        Assert.Equal(0, DiscPiecesDrawn(survival));
     }
 }

@@ -80,4 +80,25 @@ public sealed class PlayerInLevelTests
         Assert.True(drift < 0.3f, $"the player moved with the {mover} (off by up to {drift} m)");
         Assert.InRange(rig.body.Transform.Position.Y - PlayerRigBuilder.CapsuleHeight * 0.5f - Top(), -0.05f, 0.3f);
     }
+    [Theory]
+    // Freight Depot's loading dock (12 by 14 by 1.4 m) with its ramps north and south: where crossing soldiers were
+    // found stuck, on the ground inside the dock at its ends, and in the hollow under a ramp's high end.
+    [InlineData(0f, 6.58f, 0f)]
+    [InlineData(1.5f, -6.58f, 180f)]
+    [InlineData(-1f, 7.3f, 0f)]
+    public void A_player_caught_inside_the_loading_dock_climbs_out_and_crosses_it(float x, float z, float yaw)
+    {
+        using var h = new HeadlessWorld(seed: 3);
+        var rig = Start(h, 7);
+        rig.body.Transform.Position = new Vector3(x, PlayerRigBuilder.CapsuleHeight * 0.5f, z);
+        rig.look.originalRotation = Quaternion.Identity;
+        rig.look.rotationX = yaw;
+        h.Platform.Devices.Keys.Add(Key.W);
+        h.RunFor(6f);
+        h.Platform.Devices.Keys.Remove(Key.W);
+        var end = rig.body.Transform.Position;
+        // Over the dock and down the far ramp: the far ramp's foot is 13 m from the middle.
+        Assert.True(MathF.Sign(z) * end.Z < -14f, $"the player crossed the dock from z = {z} (now at {end})");
+        Assert.InRange(end.Y - PlayerRigBuilder.CapsuleHeight * 0.5f, -0.05f, 0.3f);
+    }
 }

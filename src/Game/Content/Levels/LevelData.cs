@@ -18,6 +18,8 @@ public sealed class LevelData
     public float FogStart { get; set; } = 20f;
     public float FogEnd { get; set; } = 110f;
 
+    /// <summary>Scales every light of the level (ambient, sun or moon, lamps) so its playable area reads on screen.</summary>
+    public float Exposure { get; set; } = 1f;
     public Color SunColor { get; set; } = Color.White;
     public float SunIntensity { get; set; } = 1f;
     /// <summary>Degrees below the horizon the sun or moon shines down at.</summary>
@@ -40,6 +42,8 @@ public sealed class LevelData
     public List<LevelBarricade> Barricades { get; } = new();
     public List<LevelMover> Movers { get; } = new();
     public List<LevelFogVolume> FogVolumes { get; } = new();
+    /// <summary>Where burning drums have their flames: the rim of each drum.</summary>
+    public List<Vector3> Fires { get; } = new();
 
     /// <summary>Direction the directional light shines along (down and away from its yaw).</summary>
     public Vector3 SunDirection => Vector3.Transform(-Vector3.UnitZ, MathUtil.Euler(-SunPitch, SunYaw, 0));

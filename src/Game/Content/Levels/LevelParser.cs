@@ -46,6 +46,10 @@ public static class LevelParser
                 case "ambient":
                     data.Ambient = s.Colour("color");
                     break;
+                case "exposure":
+                    data.Exposure = s.Positive("value");
+                    if (data.Exposure > 4f) throw s.Fault("'value' must be at most 4");
+                    break;
                 case "fog":
                     data.FogColor = s.Colour("color");
                     data.FogStart = s.Float("start");
@@ -383,8 +387,7 @@ public static class LevelParser
         var pos = s.Vec3("pos");
         float range = s.Positive("range", 10f);
         data.Solids.Add(new LevelSolid(SolidShape.Cylinder, pos + new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), Quaternion.Identity, BuiltInMaterials.Barrel, Layers.FallingProp, true, s.Line));
-        data.Solids.Add(new LevelSolid(SolidShape.Box, pos + new Vector3(0, 1.1f, 0), new Vector3(0.5f, 0.5f, 0.5f), MathUtil.Euler(0, 45, 0), BuiltInMaterials.Fire, Layers.Default, false, s.Line));
-        data.Solids.Add(new LevelSolid(SolidShape.Box, pos + new Vector3(0, 1.35f, 0), new Vector3(0.3f, 0.6f, 0.3f), MathUtil.Euler(0, 20, 0), BuiltInMaterials.Fire, Layers.Default, false, s.Line));
+        data.Fires.Add(pos + new Vector3(0, 0.9f, 0));
         data.Lights.Add(new LevelLight(pos + new Vector3(0, 1.6f, 0), new Color(1f, 0.55f, 0.2f), s.Positive("intensity", 1.5f), range, true, s.Line));
     }
 

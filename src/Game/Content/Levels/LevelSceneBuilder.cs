@@ -51,6 +51,7 @@ public static class LevelSceneBuilder
             var fog = new SceneObject(world, LevelNames.VolumeFog, root.Transform);
             foreach (var f in data.FogVolumes) BuildFog(world, fog.Transform, f, data.Materials[f.Material]);
         }
+        foreach (var f in data.Fires) Holdout.Game.Content.Props.BarrelFire.Build(world, root.Transform, f);
         var nav = new SceneObject(world, "Navigation", root.Transform).AddComponent<LevelNavigation>();
         nav.region = Bounds.FromMinMax(new Vector3(data.BoundsMin.X, -5f, data.BoundsMin.Y), new Vector3(data.BoundsMax.X, 30f, data.BoundsMax.Y));
         return new Result(root, sun);
@@ -79,7 +80,7 @@ public static class LevelSceneBuilder
 
     public static void ApplyRenderSettings(LevelData data, RenderSettings rs)
     {
-        rs.AmbientColor = data.Ambient;
+        rs.AmbientColor = Expose(data.Ambient, data.Exposure);
         rs.FogEnabled = true;
         rs.FogColor = data.FogColor;
         rs.FogStart = data.FogStart;
@@ -87,6 +88,8 @@ public static class LevelSceneBuilder
         rs.SkyTop = data.SkyTop;
         rs.SkyHorizon = data.SkyHorizon;
     }
+
+    private static Color Expose(Color c, float exposure) => new(c.R * exposure, c.G * exposure, c.B * exposure, c.A);
 
     public static Material MakeMaterial(MaterialDef def) => new(def.Kind, def.Color, TextureLibrary.Get(def.Texture))
     {
@@ -139,7 +142,7 @@ public static class LevelSceneBuilder
         var sun = sunObject.AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Color = data.SunColor;
-        sun.Intensity = data.SunIntensity;
+        sun.Intensity = data.SunIntensity * data.Exposure;
         if (data.Lights.Count == 0) return sun;
         var lights = new SceneObject(world, LevelNames.Lights, root.Transform);
         foreach (var l in data.Lights)
@@ -149,9 +152,14 @@ public static class LevelSceneBuilder
             var light = o.AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = l.Color;
-            light.Intensity = l.Flicker ? FlickLight.Intensity(0) : l.Intensity;
+            light.Intensity = (l.Flicker ? FlickLight.Intensity(0) : l.Intensity) * data.Exposure;
             light.Range = l.Range;
-            if (l.Flicker) o.AddComponent<FlickLight>().lightSource = light;
+            if (l.Flicker)
+            {
+                var flick = o.AddComponent<FlickLight>();
+                flick.lightSource = light;
+                flick.scale = data.Exposure;
+            }
         }
         return sun;
     }
@@ -203,11 +211,12 @@ public static class LevelSceneBuilder
         manager.restoreClips.AddRange(MatchSounds.BarricadeRestores);
         var rnd = new LevelRandom(b.Line * 31 + b.Id);
         var plankSize = new Vector3(b.Width + 0.3f, 0.22f, 0.05f);
-        var mesh = MeshBuilder.Box(plankSize, "plank");
+        var mesh = PlankMesh(plankSize);
         for (int i = 0; i < b.Planks; i++)
         {
             // Nailed on the inside face, spread over the opening, each at a slightly different slant.
-            var p = new SceneObject(world, "Plank " + (i + 1), o.Transform) { Layer = Layers.Barricade };
+            // Tagged wood so a shot into a plank kicks up splinters and dust, not concrete chips.
+            var p = new SceneObject(world, "Plank " + (i + 1), o.Transform) { Layer = Layers.Barricade, Tag = Tags.Wood };
             float y = b.Height * (i + 0.5f) / b.Planks;
             p.Transform.LocalPosition = new Vector3(0, y, -0.2f);
             p.Transform.LocalRotation = MathUtil.Euler(0, 0, rnd.Range(-14f, 14f));
@@ -272,6 +281,19 @@ public static class LevelSceneBuilder
         body.UseGravity = false;
         o.AddComponent<BoxCollider>().Size = size;
         return o;
+    }
+
+    /// <summary>A plank with its nail heads showing on both faces near each end, where it is nailed to the frame.</summary>
+    private static Mesh PlankMesh(Vector3 size)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, size, 0f, Color.White);
+        var nail = new Color(0.22f, 0.22f, 0.24f);
+        var head = new Vector3(0.025f, 0.025f, size.Z + 0.012f);
+        for (int end = -1; end <= 1; end += 2)
+            for (int row = -1; row <= 1; row += 2)
+                b.AddBox(new Vector3(end * (size.X * 0.5f - 0.09f), row * size.Y * 0.22f, 0f), head, 0f, nail);
+        return b.Build("plank");
     }
 
     private static void BuildFog(World world, Transform parent, in LevelFogVolume f, MaterialDef def)

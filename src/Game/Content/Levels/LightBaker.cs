@@ -50,6 +50,7 @@ public static class LightBaker
                         if (!occluders.Blocked(p, (l.Position - p) / MathF.Max(dist, 1e-4f), dist - 0.3f))
                             light += l.Color.ToVector4() * intensity * fall * fall;
                     }
+                    light *= d.Exposure;
                     var c = new Color(Math.Clamp(light.X / Brighten, 0, 1), Math.Clamp(light.Y / Brighten, 0, 1), Math.Clamp(light.Z / Brighten, 0, 1));
                     sb.Append(c.R8.ToString("X2", CultureInfo.InvariantCulture)).Append(c.G8.ToString("X2", CultureInfo.InvariantCulture)).Append(c.B8.ToString("X2", CultureInfo.InvariantCulture));
                 }

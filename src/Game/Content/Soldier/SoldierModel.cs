@@ -41,6 +41,7 @@ public static class SoldierModel
         SetLayer(root.Transform, Layers.Avatar);
         root.Layer = Layers.IgnoreRaycast;
         var t = root.Transform;
+        Holdout.Game.Content.Props.BlobShadow.Add(t, 0.4f);
 
         Bone(t, HumanoidBones.Hips, b =>
         {

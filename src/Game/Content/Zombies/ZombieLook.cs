@@ -20,4 +20,5 @@ public sealed record ZombieLook(
     float MinAttackDamage,
     float MaxAttackDamage,
     bool IsBoss = false,
-    float Health = 500f);
+    float Health = 500f,
+    ZombieFeature Feature = ZombieFeature.None);

@@ -42,6 +42,7 @@ public static class ZombiePrefabs
         root.Transform.SetPositionAndRotation(position, rotation);
         var model = template.Model.Instantiate(root.Transform, content.BodyMaterial);
         ZombieModel.AddBodyPartColliders(model, look.Bulk);
+        Holdout.Game.Content.Props.BlobShadow.Add(root.Transform, 0.38f * look.Scale * MathF.Min(1.4f, look.Bulk));
 
         var agent = root.AddComponent<NavAgent>();
         agent.Enabled = false;
