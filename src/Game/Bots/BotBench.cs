@@ -56,7 +56,7 @@ public static class BotBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench bots: {count} bots ({bots.Bots[0].Difficulty}) in a {mode} room, {stats.Count} host frames at 60 fps: the bots cost {perHostFrame:F3} ms of each host frame = {perBot:F3} ms per bot per frame ({botMs / Math.Max(1, botFrames):F3} ms per bot frame at {1 / RoomBot.FrameSeconds:F0} Hz); the host's own frame {own:F3} ms, so the bots add {perHostFrame / Math.Max(own, 1e-6):F2}x of it"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench bots: in turn with as many frames of the same bots drawn in full (screens, particles, name tags): {fullPerBot:F3} ms per bot per frame ({fullMs / Math.Max(1, fullFrames):F3} ms per bot frame), so unseen they cost {perBot / Math.Max(fullPerBot, 1e-6):F2}x of that"));
+            $"bench bots: in turn with as many frames of the same bots drawn in full (screens, particles, others' name tags, flashes and gun aim): {fullPerBot:F3} ms per bot per frame ({fullMs / Math.Max(1, fullFrames):F3} ms per bot frame), so unseen they cost {perBot / Math.Max(fullPerBot, 1e-6):F2}x of that"));
         output.WriteLine(stats.Report("bench bots host frames", MeasureSeconds));
         world.NotifyQuit();
         return 0;

@@ -29,8 +29,12 @@ public sealed partial class NetworkSWAT
             animator.SetBool(SWATAnimStates.death, isDead);
             FollowStream();
             TurnOnTheSpot();
-            if (!World.Unseen) UpdateNameTag(entry);
-            UpdateFlash();
+            // Tag and muzzle flash are there to be seen; an unseen copy (a bot's) leaves them be.
+            if (!World.Unseen)
+            {
+                UpdateNameTag(entry);
+                UpdateFlash();
+            }
         }
         if (col != null) col.Enabled = !isDead;
     }
@@ -39,7 +43,7 @@ public sealed partial class NetworkSWAT
     {
         if (!created || !online) return;
         // After the animation step, so the weapon lines up with the hands of this frame's pose.
-        if (!isMine && animator is { IsInitialized: true }) AimWeapon();
+        if (!isMine && !World.Unseen && animator is { IsInitialized: true }) AimWeapon();
         CheckOrphan();
     }
 
