@@ -19,7 +19,7 @@ namespace Holdout.Game.Modes;
 /// the flag's own scene view, so late joiners find the flag where it is. The other participants only claim touches
 /// by their own soldier.
 /// </summary>
-public sealed class FlagManager : Behaviour, IGUI
+public sealed class FlagManager : Behaviour, IGUI, IObjectiveTouchable
 {
     public const int RedViewId = 2;
     public const int BlueViewId = 3;
@@ -146,7 +146,7 @@ public sealed class FlagManager : Behaviour, IGUI
             }
         }
 
-        if (lm.State == LevelState.PlayingWave) LookForTouches();
+        if (lm.State == LevelState.PlayingWave && carryingPlayer == null) ObjectiveTouch.LookForTouches(this, Transform.Position, isMaster);
     }
 
     private bool CarrierStillCarries()
@@ -156,24 +156,7 @@ public sealed class FlagManager : Behaviour, IGUI
         return session.HasPlayer(c.ownerId) && PlayerManager.GetPlayer(c.ownerId) is { alive: true };
     }
 
-    /// <summary>
-    /// Touches, by polling: the own soldier standing on the flag claims it; the master also sees the other
-    /// soldiers in its own copy and takes their touches as they happen there.
-    /// </summary>
-    private void LookForTouches()
-    {
-        if (carryingPlayer != null) return;
-        var own = ObjectiveTouch.OwnLivingAvatar();
-        if (own != null && ObjectiveTouch.Touches(ObjectiveTouch.Feet(own), Transform.Position) && CanBePickedUpBy(own)) PickupObject(own);
-        if (!isMaster) return;
-        var roster = PlayerManager.me?.playerData;
-        if (roster == null) return;
-        for (int i = 0; i < roster.Count; i++)
-        {
-            if (roster[i].networkSWAT is not NetworkSWAT soldier || soldier.isMine || !ObjectiveTouch.IsLiving(soldier)) continue;
-            if (ObjectiveTouch.Touches(ObjectiveTouch.Feet(soldier), Transform.Position) && CanBePickedUpBy(soldier)) PickupObject(soldier);
-        }
-    }
+    void IObjectiveTouchable.TouchedBy(NetworkSWAT player) => PickupObject(player);
 
     /// <summary>A touch seen here: the master checks and announces it; anyone else asks the master.</summary>
     public void PickupObject(NetworkSWAT player)

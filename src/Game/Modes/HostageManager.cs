@@ -21,7 +21,7 @@ namespace Holdout.Game.Modes;
 /// It stops where its leader falls, and its walk into the rescue zone wins the match. The master decides pick-ups
 /// (checking the toucher in its own copy), drops and the rescue; the others follow its state stream.
 /// </summary>
-public sealed class HostageManager : Behaviour, IGUI, IStreamSink, Multiplayer.Client.IStreamSource
+public sealed class HostageManager : Behaviour, IGUI, IObjectiveTouchable, IStreamSink, Multiplayer.Client.IStreamSource
 {
     public const string Prefab = "Hostage";
     /// <summary>Squared metres: closer than this to its leader the hostage stands ready.</summary>
@@ -201,7 +201,7 @@ public sealed class HostageManager : Behaviour, IGUI, IStreamSink, Multiplayer.C
 
         if (lm.State != LevelState.PlayingWave) return;
         if (isMaster && carryingPlayer != null && InRescueZone(lm)) CaptureHostage();
-        else LookForTouches();
+        else if (carryingPlayer == null) ObjectiveTouch.LookForTouches(this, Transform.Position, isMaster);
     }
 
     private bool LeaderStillLeads()
@@ -242,20 +242,7 @@ public sealed class HostageManager : Behaviour, IGUI, IStreamSink, Multiplayer.C
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
-    private void LookForTouches()
-    {
-        if (carryingPlayer != null) return;
-        var own = ObjectiveTouch.OwnLivingAvatar();
-        if (own != null && ObjectiveTouch.Touches(ObjectiveTouch.Feet(own), Transform.Position) && CanBePickedUpBy(own)) PickupHostage(own);
-        if (!isMaster) return;
-        var roster = PlayerManager.me?.playerData;
-        if (roster == null) return;
-        for (int i = 0; i < roster.Count; i++)
-        {
-            if (roster[i].networkSWAT is not NetworkSWAT soldier || soldier.isMine || !ObjectiveTouch.IsLiving(soldier)) continue;
-            if (ObjectiveTouch.Touches(ObjectiveTouch.Feet(soldier), Transform.Position) && CanBePickedUpBy(soldier)) PickupHostage(soldier);
-        }
-    }
+    void IObjectiveTouchable.TouchedBy(NetworkSWAT player) => PickupHostage(player);
 
     /// <summary>A touch seen here: the master checks and announces it; anyone else asks the master.</summary>
     public void PickupHostage(NetworkSWAT player)

@@ -37,6 +37,24 @@ public static class ObjectiveTouch
     public static bool FromMaster(LevelManager lm, int sender)
         => NetworkManager.me is { } network ? network.IsCurrentMaster(sender) : sender != 0 && sender == lm.master;
 
+    /// <summary>
+    /// Touches, by polling: the own soldier standing on the object claims it; the master also sees the other
+    /// soldiers in its own copy and takes their touches as they happen there.
+    /// </summary>
+    public static void LookForTouches(IObjectiveTouchable target, Vector3 at, bool isMaster)
+    {
+        var own = OwnLivingAvatar();
+        if (own != null && Touches(Feet(own), at) && target.CanBePickedUpBy(own)) target.TouchedBy(own);
+        if (!isMaster) return;
+        var roster = PlayerManager.me?.playerData;
+        if (roster == null) return;
+        for (int i = 0; i < roster.Count; i++)
+        {
+            if (roster[i].networkSWAT is not NetworkSWAT soldier || soldier.isMine || !IsLiving(soldier)) continue;
+            if (Touches(Feet(soldier), at) && target.CanBePickedUpBy(soldier)) target.TouchedBy(soldier);
+        }
+    }
+
     /// <summary>Whether a soldier stands on the object's foot.</summary>
     public static bool Touches(Vector3 feet, Vector3 at)
     {
