@@ -193,9 +193,7 @@ public sealed class FlagManager : Behaviour, IGUI, IObjectiveTouchable
             return null;
         }
         if (!isMaster || view == null) return null;
-        if (lm == null || lm.State != LevelState.PlayingWave) return "the match is not running";
-        string? fault = ObjectiveTouch.ClaimFault(avatar, sender, Transform.Position);
-        if (fault == null && !CanBePickedUpBy(avatar)) fault = "the flag cannot be taken by that soldier now";
+        string? fault = ObjectiveTouch.ClaimRefusal(this, lm, avatar, sender, Transform.Position, "the flag cannot be taken by that soldier now");
         if (fault != null)
         {
             log.LogWarning("Participant {Sender} claimed the {Team} flag: {Fault}; nothing moves", sender, flagTeam, fault);

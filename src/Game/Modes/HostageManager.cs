@@ -273,9 +273,7 @@ public sealed class HostageManager : Behaviour, IGUI, IObjectiveTouchable, IStre
             return null;
         }
         if (!isMaster || view == null) return null;
-        if (lm == null || lm.State != LevelState.PlayingWave) return "the match is not running";
-        string? fault = ObjectiveTouch.ClaimFault(avatar, sender, Transform.Position);
-        if (fault == null && !CanBePickedUpBy(avatar)) fault = "the hostage cannot be led by that soldier now";
+        string? fault = ObjectiveTouch.ClaimRefusal(this, lm, avatar, sender, Transform.Position, "the hostage cannot be led by that soldier now");
         if (fault != null)
         {
             log.LogWarning("Participant {Sender} claimed the hostage: {Fault}; nothing moves", sender, fault);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Game.Actors.Soldier;
+using Holdout.Game.Foundation;
 using Holdout.Game.Match;
 using Holdout.Game.Net;
 
@@ -53,6 +54,16 @@ public static class ObjectiveTouch
             if (roster[i].networkSWAT is not NetworkSWAT soldier || soldier.isMine || !IsLiving(soldier)) continue;
             if (Touches(Feet(soldier), at) && target.CanBePickedUpBy(soldier)) target.TouchedBy(soldier);
         }
+    }
+
+    /// <summary>
+    /// Why the master turns a participant's touch claim down, or null when it holds: the match runs, the claim is
+    /// true in the master's own copy, and the object may be taken by that soldier now.
+    /// </summary>
+    public static string? ClaimRefusal(IObjectiveTouchable target, LevelManager? lm, NetworkSWAT? avatar, int sender, Vector3 at, string cannotTake)
+    {
+        if (lm == null || lm.State != LevelState.PlayingWave) return "the match is not running";
+        return ClaimFault(avatar, sender, at) ?? (target.CanBePickedUpBy(avatar) ? null : cannotTake);
     }
 
     /// <summary>Whether a soldier stands on the object's foot.</summary>
