@@ -4,6 +4,7 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Player.Kit;
+using Holdout.Game.Tests.Looks;
 
 namespace Holdout.Game.Tests.Player;
 
@@ -12,10 +13,14 @@ public sealed class DecalTests
     private static List<SceneObject> Live(string name)
     {
         var r = new List<SceneObject>();
-        foreach (var m in SceneObject.FindObjectsOfType<MeshRenderer>())
-            if (m.SceneObject.Name == name && m.SceneObject.ActiveInHierarchy) r.Add(m.SceneObject);
+        foreach (var d in SceneObject.FindObjectsOfType<Decals>())
+            foreach (var t in d.Transform.Children)
+                if (t.SceneObject.Name == name && t.SceneObject.ActiveInHierarchy) r.Add(t.SceneObject);
         return r;
     }
+
+    /// <summary>What the decals hand the renderer in one frame: a mesh per kind that has any.</summary>
+    private static List<(Mesh mesh, Material material)> Drawn(HeadlessWorld h) => DrawnMeshes.Frame(h.World).Meshes;
 
     [Fact]
     public void Bullet_holes_sit_on_the_surface_reuse_the_oldest_past_their_ring_and_fade_away()
@@ -32,12 +37,24 @@ public sealed class DecalTests
             // Facing out of the wall, toward the shooter.
             Assert.True(Vector3.Transform(-Vector3.UnitZ, o.Transform.Rotation).Z < -0.99f);
         }
+        // All of them go to the renderer as the quads of one mesh, on the wall and facing out of it.
+        var drawn = Assert.Single(Drawn(h));
+        Assert.True(drawn.material.IsTransparent);
+        var centres = DrawnMeshes.QuadCentres(drawn.mesh);
+        Assert.Equal(24, centres.Count);
+        Assert.All(centres, c => Assert.Equal(4.99f, c.Z, 3));
+        Assert.All(drawn.mesh.Indices, i => Assert.True(drawn.mesh.Normals[i].Z < -0.99f));
+        float Width(Mesh m) => Vector3.Distance(m.Vertices[0], m.Vertices[1]);
+        Assert.Equal(0.07f, Width(drawn.mesh), 3);
+
         h.StepSeconds(18);
         var fading = holes[0].Transform.LocalScale.X;
         Assert.InRange(fading, 0.001f, 0.06f);
-        Assert.Single(holes.Select(o => o.GetComponent<MeshRenderer>()!.Material).Distinct());
+        var shrunk = Assert.Single(Drawn(h));
+        Assert.InRange(Width(shrunk.mesh), 0.001f, 0.06f);
         h.StepSeconds(3);
         Assert.Empty(Live("Bullet Hole"));
+        Assert.Empty(Drawn(h));
     }
 
     [Fact]
@@ -57,5 +74,9 @@ public sealed class DecalTests
         Assert.Equal(2, splashes.Count);
         Assert.Contains(splashes, s => MathF.Abs(s.Transform.Position.Z + 1.89f) < 0.01f);
         Assert.Contains(splashes, s => MathF.Abs(s.Transform.Position.Y - 0.01f) < 0.01f);
+        // One mesh for both, each quad in the blood's colour.
+        var drawn = Assert.Single(Drawn(h));
+        Assert.Equal(2, DrawnMeshes.QuadCentres(drawn.mesh).Count);
+        Assert.All(drawn.mesh.Indices, i => Assert.True(drawn.mesh.Colors![i].R > 0.3f && drawn.mesh.Colors[i].G < 0.05f));
     }
 }

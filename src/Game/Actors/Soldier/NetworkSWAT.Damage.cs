@@ -5,6 +5,7 @@ using Holdout.Engine.Storage;
 using Holdout.Game.Content.Soldier;
 using Holdout.Game.Foundation;
 using Holdout.Game.Net;
+using Holdout.Game.Player.Kit;
 using Holdout.Multiplayer;
 using Microsoft.Extensions.Logging;
 
@@ -25,6 +26,8 @@ public sealed partial class NetworkSWAT
         view.RPC(GameCalls.ReceiveDamageFromPlayerRPC.Name, owner, p.damage, p.playerID, (byte)p.team, p.limb ?? "", p.direction, p.force);
         bool headshot = p.hitAreaName == Tags.BodyPartHead;
         InstantiateBlood(p.hitPoint, p.hitNormal, headshot, true);
+        // The shooter sees the wall behind splashed, as behind a zombie he hits.
+        if (p.damage > 0f) Decals.BloodBehind(p.hitPoint, p.direction);
         view.RPC(GameCalls.InstantiateBlood.Name, RpcTarget.Others, p.hitPoint, p.hitNormal, headshot, false);
         GetDamage();
     }

@@ -2,18 +2,19 @@ using System.Numerics;
 using Holdout.Engine.Core;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Content.Props;
 using Holdout.Game.Foundation;
 using Physics = Holdout.Engine.Physics.Physics;
 
 namespace Holdout.Game.Player.Kit;
 
 /// <summary>
-/// Bullet holes and blood splashes left on walls and floors. Each kind is a ring of quads in the current scene,
+/// Bullet holes and blood splashes left on walls and floors. Each kind is a ring of places in the current scene,
 /// made on first use and then reused oldest first, each shrinking away at the end of its life, so a long fight
-/// neither makes objects nor piles up quads. Every decal of a kind and colour shares one material, so the
-/// renderer can draw them together.
+/// neither makes objects nor piles up quads. Every decal of a kind is a quad of one mesh, its colour in its
+/// vertices, so all of a kind cost one draw.
 /// </summary>
-public sealed class Decals : Behaviour
+public sealed class Decals : Behaviour, IRenderHook
 {
     private const int HoleCount = 24;
     private const int SplashCount = 8;
@@ -24,17 +25,20 @@ public sealed class Decals : Behaviour
 
     private static readonly WorldStatic<Decals> pool = new();
     private static readonly object gate = new();
-    private static Mesh? quad;
     private static Texture2D? holeSprite, splashSprite;
 
     private readonly Slot[] holes = new Slot[HoleCount];
     private readonly Slot[] splashes = new Slot[SplashCount];
+    private readonly QuadBatch holeQuads = new(HoleCount, "bullet holes");
+    private readonly QuadBatch splashQuads = new(SplashCount, "blood splashes");
+    private Material? holeMaterial, splashMaterial;
     private int nextHole, nextSplash, holesMade, splashesMade;
+    /// <summary>A decal was placed, shrank or went since the meshes were last built.</summary>
+    private bool changed;
 
     private struct Slot
     {
         public SceneObject? obj;
-        public MeshRenderer? renderer;
         public float size;
         public float born;
         public float life;
@@ -78,7 +82,8 @@ public sealed class Decals : Behaviour
 
     private void Place(bool hole, Vector3 point, Vector3 normal, float size, Color color)
     {
-        if (normal.LengthSquared() < 1e-8f) return;
+        // Nobody looks at a bot's world.
+        if (normal.LengthSquared() < 1e-8f || World.Unseen) return;
         var slots = hole ? holes : splashes;
         ref int next = ref hole ? ref nextHole : ref nextSplash;
         ref int made = ref hole ? ref holesMade : ref splashesMade;
@@ -87,9 +92,6 @@ public sealed class Decals : Behaviour
         if (s.obj == null || s.obj.IsDestroyed)
         {
             s.obj = new SceneObject(hole ? "Bullet Hole" : "Blood Splash", Transform) { Layer = Layers.IgnoreRaycast };
-            Shared(out var mesh, out var holeTex, out var splashTex);
-            s.renderer = MeshRenderer.Add(s.obj, mesh, MaterialFor(hole, color, hole ? holeTex : splashTex));
-            s.renderer.CastShadows = false;
             made++;
         }
         var n = Vector3.Normalize(normal);
@@ -104,17 +106,57 @@ public sealed class Decals : Behaviour
         s.life = hole ? HoleLife : SplashLife;
         s.color = color;
         s.size = size;
-        s.renderer!.Material = MaterialFor(hole, color, s.renderer.Material!.MainTexture);
+        changed = true;
     }
+
+    public bool Visible => Enabled && !IsDestroyed && (holesMade > 0 || splashesMade > 0);
+    public int Layer => Layers.IgnoreRaycast;
+
+    public override void OnEnable() => RenderRegistry.Of(World).Hooks.Add(this);
+    public override void OnDisable() => RenderRegistry.Of(World).Hooks.Remove(this);
 
     public override void Update()
     {
-        Fade(holes);
-        Fade(splashes);
+        changed |= Fade(holes);
+        changed |= Fade(splashes);
     }
 
-    private static void Fade(Slot[] slots)
+    public void Draw(IDraw3D draw)
     {
+        if (changed)
+        {
+            changed = false;
+            Fill(holeQuads, holes);
+            Fill(splashQuads, splashes);
+        }
+        if (holeQuads.Count > 0) draw.Mesh(holeQuads.Mesh, holeMaterial ??= MaterialFor(true), Matrix4x4.Identity);
+        if (splashQuads.Count > 0) draw.Mesh(splashQuads.Mesh, splashMaterial ??= MaterialFor(false), Matrix4x4.Identity);
+    }
+
+    /// <summary>Quads of the decals of a kind as last drawn, for looking at what the renderer gets.</summary>
+    public QuadBatch Quads(bool holesOrSplashes) => holesOrSplashes ? holeQuads : splashQuads;
+
+    private static void Fill(QuadBatch batch, Slot[] slots)
+    {
+        batch.Clear();
+        for (int i = 0; i < slots.Length; i++)
+        {
+            ref var s = ref slots[i];
+            if (s.obj == null || !s.obj.ActiveSelf) continue;
+            var m = s.obj.Transform.LocalToWorld;
+            // The unit square facing the decal's forward (-Z): the viewer in front has -X on the right.
+            var right = Vector3.TransformNormal(new Vector3(-0.5f, 0f, 0f), m);
+            var up = Vector3.TransformNormal(new Vector3(0f, 0.5f, 0f), m);
+            var normal = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, m));
+            batch.Add(m.Translation, right, up, normal, s.color);
+        }
+        batch.Apply();
+    }
+
+    /// <summary>Whether any decal shrank or went.</summary>
+    private static bool Fade(Slot[] slots)
+    {
+        bool any = false;
         float now = Time.Now;
         for (int i = 0; i < slots.Length; i++)
         {
@@ -124,38 +166,30 @@ public sealed class Decals : Behaviour
             if (left <= 0f)
             {
                 s.obj.SetActive(false);
+                any = true;
                 continue;
             }
             if (left < FadeSeconds)
             {
                 float k = s.size * left / FadeSeconds;
                 s.obj.Transform.LocalScale = new Vector3(k, k, 1f);
+                any = true;
             }
         }
+        return any;
     }
 
-    private readonly List<Material> materials = new();
-
-    private Material MaterialFor(bool hole, Color color, Texture2D? texture)
+    /// <summary>White: each decal's colour rides in its quad's vertices.</summary>
+    private static Material MaterialFor(bool hole)
     {
-        foreach (var m in materials)
-            if (m.Color == color && m.MainTexture == texture) return m;
-        var made = new Material(MaterialKind.Transparent, color, texture) { Name = hole ? "bullet hole" : "blood splash" };
-        materials.Add(made);
-        return made;
+        Sprites(out var holeTex, out var splashTex);
+        return new Material(MaterialKind.Transparent, Color.White, hole ? holeTex : splashTex) { Name = hole ? "bullet holes" : "blood splashes" };
     }
 
-    private static void Shared(out Mesh mesh, out Texture2D hole, out Texture2D splash)
+    private static void Sprites(out Texture2D hole, out Texture2D splash)
     {
         lock (gate)
         {
-            // A unit quad facing forward (-Z), which the placement turns along the surface normal.
-            if (quad == null)
-            {
-                var b = new MeshBuilder();
-                b.AddQuad(new Vector3(0.5f, -0.5f, 0f), new Vector3(-0.5f, -0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), Vector2.One);
-                quad = b.Build("decal");
-            }
             holeSprite ??= Paint("bullet hole", static (x, y) =>
             {
                 float r = MathF.Sqrt(x * x + y * y);
@@ -182,7 +216,6 @@ public sealed class Decals : Behaviour
                 }
                 return MathF.Max(body, drops);
             });
-            mesh = quad;
             hole = holeSprite;
             splash = splashSprite;
         }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Holdout.Engine.Core;
+using Holdout.Engine.Physics;
 using Holdout.Game.Actors.Soldier;
 using Holdout.Game.Content.Soldier;
 using Holdout.Game.Foundation;
 using Holdout.Game.Net;
 using Holdout.Game.Player;
+using Holdout.Game.Player.Kit;
 using Holdout.Game.Tests.Net;
 using Holdout.Multiplayer;
 
@@ -166,6 +168,35 @@ public sealed class SoldierNetworkTests
         var bobSeen = Copy(ann, bob.Actor)!;
         Assert.False(bobSeen.dying);
         Assert.True(bobSeen.t!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_shot_that_wounds_another_soldier_splashes_the_wall_behind_him_for_the_shooter_as_behind_a_zombie()
+    {
+        var (net, ann, bob) = Match();
+        using var _ = net;
+        var bobOnAnn = Copy(ann, bob.Actor)!;
+        net.Step(() => ann.With(() => bobOnAnn.health) >= 1f, "Annie knows Bobby's health");
+        var wound = ann.With(() => bobOnAnn.Transform.Position) + new Vector3(0f, 1.4f, 0f);
+        ann.Do(() =>
+        {
+            var wall = new SceneObject("Wall behind Bobby");
+            wall.Transform.Position = wound + new Vector3(0f, 0f, 1.5f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, 0.2f);
+        });
+        net.StepFor(50);
+        ann.Do(() => bobOnAnn.ReceiveDamageFromPlayer(new PlayerCollisionInfo(20f, Tags.BodyPartTorso, wound, -Vector3.UnitZ,
+            null, Vector3.UnitZ, "mixamorig:Spine2", 3, Team.None, ann.Actor)));
+        var splashes = ann.With(() =>
+        {
+            var on = new List<Vector3>();
+            foreach (var d in SceneObject.FindObjectsOfType<Decals>())
+                foreach (var t in d.Transform.Children)
+                    if (t.SceneObject.Name == "Blood Splash" && t.SceneObject.ActiveInHierarchy) on.Add(t.Position);
+            return on;
+        });
+        // On the wall's near face, 1.4 m behind the wound.
+        Assert.Contains(splashes, p => MathF.Abs(p.Z - (wound.Z + 1.39f)) < 0.02f && MathF.Abs(p.Y - wound.Y) < 0.01f);
     }
 
     [Fact]
