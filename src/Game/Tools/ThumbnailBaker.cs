@@ -21,6 +21,8 @@ public sealed class ThumbnailBaker : PictureBaker
         Begin<ThumbnailBaker>(world, folder, "Thumbnail Baker");
     }
 
+    private const float FireSeconds = 1f;
+
     protected override IEnumerator Bake()
     {
         for (int i = 0; i < LevelCatalog.Count; i++)
@@ -30,8 +32,9 @@ public sealed class ThumbnailBaker : PictureBaker
             var cam = new SceneObject("Thumbnail Camera") { Tag = Tags.MainCamera };
             cam.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
             cam.AddComponent<Camera>().FieldOfView = pose.FieldOfView;
-            // A few frames so light data, fog and moving scenery settle.
+            // A few frames so light data, fog and moving scenery settle, and a second for the barrel fires to burn up.
             for (int f = 0; f < 5; f++) yield return null;
+            yield return Wait.Seconds(FireSeconds);
             yield return Wait.EndOfFrame;
             var path = Path.Combine(folder, LevelCatalog.SceneName(i) + ".png");
             if (Snap(path, $"Thumbnail of level {i}")) Log.Info($"Thumbnail written to {path}");
