@@ -51,7 +51,8 @@ internal sealed class HouseAdScreen : IGUI
 
         headline!.FontSize = DGUI.FontSize4XLarge;
         tagline!.FontSize = DGUI.FontSizeXXLarge;
-        body!.FontSize = DGUI.FontSizeLarge;
+        // Wrapped in its box: a size up stays readable on an 800x450 screen.
+        body!.FontSize = DGUI.FontSizeXLarge;
         small!.FontSize = DGUI.FontSizeMedium;
         badge!.FontSize = DGUI.FontSizeMedium;
         hint!.FontSize = DGUI.FontSizeMedium;

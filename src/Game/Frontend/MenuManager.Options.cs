@@ -110,7 +110,8 @@ public sealed partial class MenuManager
             World.RenderSettings.Quality = (QualityLevel)graphicsSetting;
             graphicsSettingPrev = graphicsSetting;
         }
-        var note = HouseSkin.PlainText(skin, DGUI.FontSizeMedium);
+        // A size above the smallest: on an 800x450 screen the smallest is a blur.
+        var note = HouseSkin.PlainText(skin, DGUI.FontSizeXLarge);
         DGUI.Label(4, 15f, 34, 0.7f, GraphicsQuality.Costs[Math.Clamp(graphicsSetting, 0, 2)], note, DGUI.HAlign.LEFT);
         if (World.Platform.SoftwareRenderer) DGUI.Label(4, 15.6f, 34, 0.7f, GraphicsQuality.SoftwareNote, note, DGUI.HAlign.LEFT);
 

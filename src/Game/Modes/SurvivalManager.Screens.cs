@@ -52,6 +52,8 @@ public partial class SurvivalManager
         }
     }
 
+    private const float TitleLayoutHeight = 720f;
+
     private float BreakLength => isSinglePlayer ? SinglePlayerBreak : Constants.BetweenWavesTimeout;
 
     protected virtual void OnGUIPlay(string? title)
@@ -68,7 +70,12 @@ public partial class SurvivalManager
         // The open shop covers the middle of the screen: its title and countdown would print over the weapon's name.
         bool shop = IsShopOpen();
         if (title != null && !shop)
-            EngineGui.Label(new Rect(0, 20, World.Platform.ScreenWidth, 140), title, LabelStyle(DGUI.FontSize6XLarge, TextAnchor.MiddleCenter, bold: true));
+        {
+            // 20 to 160 pixels down on a 720-pixel screen, scaled with it: in fixed pixels the title rode up over the
+            // break bar on a 4K screen while its countdown stayed put.
+            float k = World.Platform.ScreenHeight / TitleLayoutHeight;
+            EngineGui.Label(new Rect(0, 20f * k, World.Platform.ScreenWidth, 140f * k), title, LabelStyle(DGUI.FontSize6XLarge, TextAnchor.MiddleCenter, bold: true));
+        }
         // The break's countdown too: a bar alone does not say how long is left.
         if (State is LevelState.WarmUp or LevelState.BetweenWaves && !shop && title != WaitingTitle)
             DGUI.Label(20, 5, 10, 2, timeValue.Of((int)MathF.Ceiling(stateRemainingTime)), LabelStyle(DGUI.FontSize3XLarge, TextAnchor.MiddleCenter), DGUI.HAlign.CENTER);

@@ -183,12 +183,4 @@ public sealed class LookTour : PictureBaker
         var path = Path.Combine(folder, name + ".png");
         if (Snap(path, name)) into.Add(path);
     }
-
-    private void Sheet(List<string> pictures, int columns, string name)
-    {
-        if (pictures.Count == 0) return;
-        var path = Path.Combine(folder, name);
-        ContactSheet.Write(pictures, columns, 4, path);
-        Log.Info($"Contact sheet written to {path}");
-    }
 }

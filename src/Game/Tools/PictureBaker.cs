@@ -40,4 +40,13 @@ public abstract class PictureBaker : Behaviour
         Log.Error($"{what} not written: pictures need the window backend.");
         return false;
     }
+
+    /// <summary>Tiles pictures already taken into a contact sheet in the folder, each shrunk by a whole factor.</summary>
+    protected void Sheet(List<string> pictures, int columns, string name, int shrink = 4)
+    {
+        if (pictures.Count == 0) return;
+        var path = Path.Combine(folder, name);
+        ContactSheet.Write(pictures, columns, shrink, path);
+        Log.Info($"Contact sheet written to {path}");
+    }
 }

@@ -13,11 +13,15 @@ namespace Holdout.Game.Tools;
 /// <summary>
 /// `--screen-tour DIR`: walks a new player's first screens (main menu, menu shop, a level starting under an
 /// advert, a key prompt, the open shop, pause, game over, a revive under an advert) and photographs each. Beside
-/// the pictures, tour.txt notes for each the game's time scale, game clock and whether the pointer was free.
+/// the pictures, tour.txt notes for each the game's time scale, game clock and whether the pointer was free, and
+/// sheet-screens.png tiles them all, shrunk to about the same size whatever the window.
 /// </summary>
 public sealed class ScreenTour : PictureBaker
 {
+    /// <summary>About this wide each picture on the sheet, so a 4K tour's sheet stays as small as an 800-wide one's.</summary>
+    private const int SheetCellWidth = 400;
     private readonly List<string> notes = new();
+    private readonly List<string> pictures = new();
 
     public static void Begin(World world, string folder) => Begin<ScreenTour>(world, folder, "Screen Tour");
 
@@ -119,6 +123,7 @@ public sealed class ScreenTour : PictureBaker
         yield return Shot("break");
 
         File.WriteAllLines(Path.Combine(folder, "tour.txt"), notes);
+        Sheet(pictures, 4, "sheet-screens.png", Math.Max(1, (int)MathF.Round(World.Platform.ScreenWidth / (float)SheetCellWidth)));
     }
 
     private IEnumerator Shot(string name)
@@ -128,6 +133,8 @@ public sealed class ScreenTour : PictureBaker
         string state = string.Create(CultureInfo.InvariantCulture,
             $"{name}: time scale {Time.TimeScale}, game clock {Time.Now:F2} s, pointer {(World.Platform.CursorLocked ? "captured" : "free")}, advert {(AdManager.isAdShown ? "up" : "none")}");
         notes.Add(state);
-        if (Snap(path, name)) Log.Info($"Tour picture written to {path} ({state})");
+        if (!Snap(path, name)) yield break;
+        pictures.Add(path);
+        Log.Info($"Tour picture written to {path} ({state})");
     }
 }
