@@ -42,4 +42,18 @@ public sealed class BlobShadowTests
         Assert.Contains(centres, c => Vector3.Distance(c, new Vector3(-5f, 1.03f, 0f)) < 1e-3f);
         Assert.Contains(centres, c => Vector3.Distance(c, new Vector3(0f, 0.03f, 3f)) < 1e-3f);
     }
+
+    [Fact]
+    public void Without_a_window_the_shadows_of_figures_long_gone_are_dropped_as_new_ones_come()
+    {
+        using var h = new HeadlessWorld();
+        for (int i = 0; i < 500; i++)
+        {
+            var f = new SceneObject("Zombie " + i);
+            BlobShadow.Add(f.Transform, 0.4f);
+            if (i < 499) f.Destroy();
+            h.Step();
+        }
+        Assert.InRange(BlobShadows.Of(h.World).TrackedCount, 1, BlobShadows.Capacity + 1);
+    }
 }

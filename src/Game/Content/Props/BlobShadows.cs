@@ -37,7 +37,25 @@ public sealed class BlobShadows : Behaviour, IRenderHook
     /// <summary>Discs in the mesh as last drawn.</summary>
     public int DrawnCount => batch.Count;
 
-    public void Track(Transform marker) => markers.Add(marker);
+    /// <summary>Markers held, destroyed ones not yet dropped among them.</summary>
+    public int TrackedCount => markers.Count;
+
+    public void Track(Transform marker)
+    {
+        // Without a window nothing draws, so nothing drops the dead: a headless match spawns zombies for hours.
+        if (markers.Count >= Capacity && markers.Count % Capacity == 0) Forget();
+        markers.Add(marker);
+    }
+
+    private void Forget()
+    {
+        for (int i = markers.Count - 1; i >= 0; i--)
+        {
+            if (!markers[i].SceneObject.IsDestroyed) continue;
+            markers[i] = markers[^1];
+            markers.RemoveAt(markers.Count - 1);
+        }
+    }
 
     public override void OnEnable() => RenderRegistry.Of(World).Hooks.Add(this);
     public override void OnDisable() => RenderRegistry.Of(World).Hooks.Remove(this);
@@ -56,16 +74,11 @@ public sealed class BlobShadows : Behaviour, IRenderHook
     public void Build()
     {
         batch.Clear();
+        Forget();
         for (int i = markers.Count - 1; i >= 0; i--)
         {
             var t = markers[i];
             var o = t.SceneObject;
-            if (o.IsDestroyed)
-            {
-                markers[i] = markers[^1];
-                markers.RemoveAt(markers.Count - 1);
-                continue;
-            }
             if (!o.ActiveInHierarchy || o.Layer != Layers.IgnoreRaycast) continue;
             var m = t.LocalToWorld;
             // The unit square in the marker's ground plane, facing up.
