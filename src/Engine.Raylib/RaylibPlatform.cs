@@ -136,6 +136,7 @@ public sealed class RaylibPlatform : IPlatform
         if (world.Gui.DrawList.Commands.Count > 0) scene.Stats.Passes++;
         gui.Replay(world.Gui.DrawList);
         Rlgl.DrawRenderBatchActive();
+        PassClock.Mark("GUI");
         scene.Stats.RenderMs = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -152,7 +153,9 @@ public sealed class RaylibPlatform : IPlatform
             pendingShots.Clear();
         }
         long start = Stopwatch.GetTimestamp();
+        PassClock.Start();
         Raylib.EndDrawing();
+        PassClock.Mark("present");
         scene.Stats.PresentMs = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         drawing = false;
         gpu.Sweep();

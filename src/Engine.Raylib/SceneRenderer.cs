@@ -43,6 +43,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Rendering.Texture2D noise;
     private RenderTexture2D target;
     private SceneShader? active;
+    private Shader skyShader;
+    private Shader upscaleShader;
 
     private readonly Light?[] points = new Light?[ShaderSources.MaxPointLights];
     private readonly float[] pointDistance = new float[ShaderSources.MaxPointLights];
@@ -63,7 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.fonts = fonts;
         // The common ones up front, so the first seconds of a level do not stall on compiles.
         for (int f = 0; f < ShaderSources.FeatureCount; f++)
-            if ((f & ShaderSources.FeatureDissolve) == 0 && ((f & ShaderSources.FeaturePoints) == 0 || (f & ShaderSources.FeatureLit) != 0))
+            if ((f & ShaderSources.FeatureDissolve) == 0 && ((f & (ShaderSources.FeaturePoints | ShaderSources.FeatureTwoSided)) == 0 || (f & ShaderSources.FeatureLit) != 0))
             {
                 Variant(false, f);
                 Variant(true, f);
@@ -72,6 +74,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         softSpot = BuiltinTextures.SoftSpot();
         noise = BuiltinTextures.Noise();
         immediate = new ImmediateDraw3D(gpu, gpu.TextureId(softSpot));
+        skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        upscaleShader = Raylib.LoadShaderFromMemory(ShaderSources.UpscaleVertex, ShaderSources.UpscaleFragment);
     }
 
     public RenderStats Stats { get; } = new();
@@ -79,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(World world, int screenW, int screenH)
     {
         Stats.Reset();
+        PassClock.BeginFrame();
         instanceCursor = 0;
         var settings = world.RenderSettings;
         gpu.SetFilterQuality(settings.Quality);
@@ -104,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else if (!covered) ClearTo(Color.Black);
 
+        PassClock.Mark("target and clear");
         for (int i = first; i < cameras.Count; i++) RenderCamera(world, registry, cameras[i], tw, th);
 
         if (offscreen)
@@ -111,13 +117,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
             // Copied as it is: the target is opaque, and blending over the stale back buffer would only cost.
             Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(upscaleShader);
             // Render targets are stored bottom-up: a negative source height flips them upright.
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();
             Stats.Passes++;
+            PassClock.Mark("upscale");
         }
         DrawNameTags(registry, first, screenW, screenH);
+        PassClock.Mark("name tags");
     }
 
     /// <summary>The first camera whose pixels can show: none before the last one that paints the whole view.</summary>
@@ -201,15 +211,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var viewProj = view * glProj;
         SetFrameUniforms(registry, settings, frustum, eye, cam.Transform.Forward, viewProj);
+        PassClock.Mark("camera queue and clear");
         DrawOpaque();
+        PassClock.Mark("opaque meshes");
         if (cam.Clear == CameraClear.Sky)
         {
             FinishMeshes();
             DrawSky(cam, settings, aspect, far);
+            PassClock.Mark("sky");
         }
         DrawTransparent();
+        PassClock.Mark("transparent meshes");
         FinishMeshes();
         immediate.Flush();
+        PassClock.Mark("billboards and beams");
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, tw, th);
@@ -270,7 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Raylib.BeginShaderMode(skyShader);
         Rlgl.Begin(DrawMode.Quads);
         for (int b = 0; b < SkyBands; b++)
         {
@@ -288,8 +303,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Stats.SkyBands += rows;
@@ -349,6 +364,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             f |= ShaderSources.FeatureLit;
             if (lightMask != 0) f |= ShaderSources.FeaturePoints;
+            if (m.DoubleSided) f |= ShaderSources.FeatureTwoSided;
         }
         if (m.Kind == MaterialKind.Dissolve) f |= ShaderSources.FeatureDissolve;
         if (passFog) f |= ShaderSources.FeatureFog;
@@ -604,12 +620,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        PassClock.Print();
         for (int i = 0; i < variants.Length; i++)
         {
             variants[i]?.Dispose();
             variants[i] = null;
         }
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        if (skyShader.Id != 0) Raylib.UnloadShader(skyShader);
+        skyShader = default;
+        if (upscaleShader.Id != 0) Raylib.UnloadShader(upscaleShader);
+        upscaleShader = default;
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;
     }

@@ -14,7 +14,9 @@ internal static class ShaderSources
     public const int FeaturePoints = 2;
     public const int FeatureDissolve = 4;
     public const int FeatureFog = 8;
-    public const int FeatureCount = 16;
+    /// <summary>Lit faces seen from both sides: only these carry the back face's light.</summary>
+    public const int FeatureTwoSided = 16;
+    public const int FeatureCount = 32;
 
     public static string Defines(bool instanced, int features) =>
         "#version 330\n"
@@ -22,8 +24,11 @@ internal static class ShaderSources
         + ((features & FeatureLit) != 0 ? "#define LIT\n" : "")
         + ((features & FeaturePoints) != 0 ? "#define POINTS\n" : "")
         + ((features & FeatureDissolve) != 0 ? "#define DISSOLVE\n" : "")
-        + ((features & FeatureFog) != 0 ? "#define FOG\n" : "");
+        + ((features & FeatureFog) != 0 ? "#define FOG\n" : "")
+        + ((features & FeatureTwoSided) != 0 ? "#define TWO_SIDED\n" : "");
 
+    // A software rasteriser pays for every float it interpolates, at every pixel: the vertex shader folds the
+    // vertex colour, material colour and sun into one tint, and only the variants that need a value pass it on.
     public const string Vertex = """
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
@@ -37,22 +42,27 @@ internal static class ShaderSources
         #endif
         uniform mat4 matViewProj;
         uniform vec4 texTransform;
+        uniform vec4 colDiffuse;
+
+        out vec2 fragTexCoord;
+        out vec4 fragTint;
+        #ifdef FOG
         // Camera forward and offset: distance in front of the eye, which interpolates exactly across a triangle.
         uniform vec4 fogPlane;
-
-        out vec3 fragPosition;
         out float fragDepth;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        #endif
         #ifdef LIT
         uniform vec3 ambient;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
-        // Sun and ambient per vertex: our faces are flat, so this is what every pixel would compute. Both sides,
-        // for double-sided faces seen from behind.
-        out vec3 fragLightFront;
-        out vec3 fragLightBack;
+        #ifdef TWO_SIDED
+        out vec3 fragTintBack;
+        #endif
+        #endif
+        #ifdef POINTS
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 fragColor;
         #endif
 
         void main()
@@ -65,36 +75,48 @@ internal static class ShaderSources
             mat3 normalMatrix = mat3(matNormal);
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragDepth = dot(fogPlane.xyz, world.xyz) + fogPlane.w;
-            fragNormal = normalMatrix * vertexNormal;
+            vec4 color = vertexColor * colDiffuse;
+            fragTint = color;
         #ifdef LIT
-            vec3 n = normalize(fragNormal);
+            // Sun and ambient per vertex: our faces are flat, so this is what every pixel would compute.
+            vec3 n = normalize(normalMatrix * vertexNormal);
             float sun = dot(n, -lightDir);
-            fragLightFront = ambient + lightColor * max(sun, 0.0);
-            fragLightBack = ambient + lightColor * max(-sun, 0.0);
+            fragTint.rgb = color.rgb * (ambient + lightColor * max(sun, 0.0));
+        #ifdef TWO_SIDED
+            fragTintBack = color.rgb * (ambient + lightColor * max(-sun, 0.0));
+        #endif
+        #endif
+        #ifdef POINTS
+            fragPosition = world.xyz;
+            fragNormal = n;
+            fragColor = color.rgb;
+        #endif
+        #ifdef FOG
+            fragDepth = dot(fogPlane.xyz, world.xyz) + fogPlane.w;
         #endif
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
-            fragColor = vertexColor;
             gl_Position = matViewProj * world;
         }
         """;
 
     public const string Fragment = """
-        in vec3 fragPosition;
-        in float fragDepth;
         in vec2 fragTexCoord;
+        in vec4 fragTint;
+        #ifdef FOG
+        in float fragDepth;
+        #endif
+        #if defined(LIT) && defined(TWO_SIDED)
+        in vec3 fragTintBack;
+        #endif
+        #ifdef POINTS
+        in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
-        #ifdef LIT
-        in vec3 fragLightFront;
-        in vec3 fragLightBack;
+        in vec3 fragColor;
         #endif
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
-        uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int additive;
         // 0 none, 1 blend into texture1 below the noise threshold, 2 cut away below it
@@ -115,24 +137,28 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 tint = fragTint;
+        #if defined(LIT) && defined(TWO_SIDED)
+            if (!gl_FrontFacing) tint.rgb = fragTintBack;
+        #endif
+            vec4 texel = texture(texture0, fragTexCoord);
             vec3 glow = vec3(0.0);
         #ifdef DISSOLVE
             float edge = texture(texture2, fragTexCoord).r - dissolveAmount;
             if (edge < 0.0)
             {
                 if (dissolve == 2) discard;
-                base = texture(texture1, fragTexCoord) * colDiffuse * fragColor;
+                texel = texture(texture1, fragTexCoord);
             }
             if (dissolveAmount > 0.001 && dissolveAmount < 0.999)
                 glow = dissolveEdge * (1.0 - smoothstep(0.0, 0.06, abs(edge))) * 2.0;
         #endif
+            vec4 base = texel * tint;
             vec3 color = base.rgb;
-        #ifdef LIT
-            vec3 light = gl_FrontFacing ? fragLightFront : fragLightBack;
         #ifdef POINTS
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            vec3 light = vec3(0.0);
             // No branch on reach: a software rasteriser would run it for every pixel anyway; past the range the
             // falloff clamps to nothing.
             for (int i = 0; i < pointCount; i++)
@@ -143,8 +169,7 @@ internal static class ShaderSources
                 float att = max(1.0 - d2 * inv * pointInvRange[i], 0.0);
                 light += pointColor[i] * (att * att * max(dot(n, d) * inv, 0.0));
             }
-        #endif
-            color *= light;
+            color += texel.rgb * fragColor * light;
         #endif
             color += emission + glow;
         #ifdef FOG
@@ -152,6 +177,55 @@ internal static class ShaderSources
             color = additive != 0 ? color * f : mix(fogColor, color, f);
         #endif
             finalColor = vec4(color, base.a);
+        }
+        """;
+
+    /// <summary>The sky's gradient: vertex colours only, no texture to sample.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>The small 3D target stretched over the window: a plain copy, nothing to tint.</summary>
+    public const string UpscaleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UpscaleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
         }
         """;
 }
