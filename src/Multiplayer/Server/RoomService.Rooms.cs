@@ -233,6 +233,8 @@ public sealed partial class RoomService
             bool open = room.Members.Count > 0 && room.Lobby.Rooms.TryGetValue(room.Name, out var listed) && listed == room;
             if (!open || !RoomPlaces.IsOverfull(room.Members.Count, room.MaxPlayers))
             {
+                if (open)
+                    logger.LogInformation("Room {Room} is back to its {Max} places", room.Name, room.MaxPlayers);
                 room.OverfullSinceMs = 0;
                 overfullRooms.RemoveAt(i);
                 continue;
