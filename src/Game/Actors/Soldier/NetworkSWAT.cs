@@ -22,20 +22,6 @@ namespace Holdout.Game.Actors.Soldier;
 public sealed partial class NetworkSWAT : Behaviour, IPlayerAvatar, ISoldierAvatar, IGetDamage, IReceiveDamageFromPlayer, IStreamSink, Multiplayer.Client.IStreamSource
 {
     public const string FpsName = "FPS";
-
-    private static readonly WorldStatic<List<NetworkSWAT>> soldiers = new();
-
-    /// <summary>This world's soldiers in the order they came (a bot looks for its target among them several times a second).</summary>
-    public static IReadOnlyList<NetworkSWAT> All(World world) => soldiers.Of(world) ?? (IReadOnlyList<NetworkSWAT>)Array.Empty<NetworkSWAT>();
-
-    public override void Awake()
-    {
-        var list = soldiers.Of(World);
-        if (list == null) soldiers.Set(World, list = new List<NetworkSWAT>());
-        list.Add(this);
-    }
-
-    public override void OnDestroy() => soldiers.Of(World)?.Remove(this);
     public const string FpsBodyPath = "FPS/Player";
     /// <summary>The stream carries the first-person body's position this far below it (the model's feet).</summary>
     public static readonly Vector3 StreamOffset = new(0f, -1.2f, 0f);
@@ -57,6 +43,20 @@ public sealed partial class NetworkSWAT : Behaviour, IPlayerAvatar, ISoldierAvat
 
     private static readonly WorldStatic<NetworkView> ownView = new();
     private static readonly WorldStatic<Box<float>> slowMotion = new();
+
+    private static readonly WorldStatic<List<NetworkSWAT>> soldiers = new();
+
+    /// <summary>This world's soldiers in the order they came (a bot looks for its target among them several times a second).</summary>
+    public static IReadOnlyList<NetworkSWAT> All(World world) => soldiers.Of(world) ?? (IReadOnlyList<NetworkSWAT>)Array.Empty<NetworkSWAT>();
+
+    public override void Awake()
+    {
+        var list = soldiers.Of(World);
+        if (list == null) soldiers.Set(World, list = new List<NetworkSWAT>());
+        list.Add(this);
+    }
+
+    public override void OnDestroy() => soldiers.Of(World)?.Remove(this);
 
     /// <summary>Our own avatar's network view (the revive sends "ToggleBody" through it).</summary>
     public static NetworkView? pView
