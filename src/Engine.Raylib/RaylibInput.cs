@@ -38,6 +38,13 @@ internal static class RaylibInput
     {
         foreach (var k in Keys) input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
 
+        // Backspace is typed like a character, so a press and release inside one frame and the key's repeat while
+        // held each take one off a text field; the state above alone would see neither.
+        int pressed;
+        while ((pressed = (int)Raylib.GetKeyPressed()) != 0)
+            if (pressed == (int)KeyboardKey.Backspace) input.AddTypedChar(TextEntry.Erase);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.AddTypedChar(TextEntry.Erase);
+
         int c;
         while ((c = Raylib.GetCharPressed()) != 0)
         {

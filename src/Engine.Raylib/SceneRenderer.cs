@@ -188,6 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.EffectQuads += immediate.QuadCount;
 
         Rlgl.DrawRenderBatchActive();
+        PassClock.Mark("camera queue");
         if (partial)
         {
             Rlgl.EnableScissorTest();
@@ -211,7 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var viewProj = view * glProj;
         SetFrameUniforms(registry, settings, frustum, eye, cam.Transform.Forward, viewProj);
-        PassClock.Mark("camera queue and clear");
+        PassClock.Mark("camera clear");
         DrawOpaque();
         PassClock.Mark("opaque meshes");
         if (cam.Clear == CameraClear.Sky)

@@ -411,13 +411,8 @@ public sealed class GuiContext
         if (focused)
         {
             var input = world.Input;
-            var typed = input.TypedText;
-            var sb = new StringBuilder(text);
-            foreach (char c in typed)
-                if (!char.IsControl(c) && sb.Length < maxLength) sb.Append(c);
-            if (input.GetKeyDown(Key.Backspace) && sb.Length > 0) sb.Length--;
+            text = TextEntry.Apply(text, input, maxLength);
             if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) keyboardId = 0;
-            text = sb.ToString();
         }
         DrawBackground(r, style, focused ? style.OnNormal : over ? style.Hover : style.Normal);
         bool blink = focused && ((int)(world.Clock.UnscaledNow * 2) & 1) == 0;

@@ -49,6 +49,7 @@ public static class GameHost
         // A practice's bots come with the match the menu starts.
         if (options.Bots > 0 && options.Practice == null) botSystem.Request(options.Bots, options.BotDifficulty);
         if (!options.Headless) FpsReadout.Install(world, options.ShowFps);
+        if (QualityProbe.Wanted(options, world.Prefs.HasKey(Strings.GraphicsSetting))) QualityProbe.Install(world);
         if (options.Screenshots.Count > 0)
         {
             var shot = new SceneObject("Screenshot");

@@ -192,15 +192,7 @@ public sealed class CustomizeManager : Behaviour, IGUI
         }
     }
 
-    private static string TypeInto(string text)
-    {
-        var typed = Input.TypedText;
-        if (typed.Length > 0)
-            foreach (char c in typed)
-                if (!char.IsControl(c) && text.Length < MaxNameLength) text += c;
-        if (Input.GetKeyDown(Key.Backspace) && text.Length > 0) text = text[..^1];
-        return text;
-    }
+    private string TypeInto(string text) => TextEntry.Apply(text, World.Input, MaxNameLength);
 
     private static readonly string[] OutfitTitles = MakeTitles();
 
