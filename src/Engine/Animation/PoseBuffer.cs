@@ -27,6 +27,13 @@ internal sealed class PoseBuffer
     private bool[] outHasRot = Array.Empty<bool>();
     private bool[] outHasPos = Array.Empty<bool>();
 
+    // The bones a clip touched, in this layer and in the result: a rig's transforms are mostly its model's parts,
+    // which no clip moves, so the per-frame passes walk these instead of every transform under the root.
+    private int[] layerTouched = Array.Empty<int>();
+    private int layerTouchedCount;
+    private int[] outTouched = Array.Empty<int>();
+    private int outTouchedCount;
+
     public int BoneCount => bones.Length;
 
     /// <summary>Collects every transform under the root by name (the root itself excluded) and notes its bind pose.</summary>
@@ -54,6 +61,9 @@ internal sealed class PoseBuffer
         outPos = new Vector3[n];
         outHasRot = new bool[n];
         outHasPos = new bool[n];
+        layerTouched = new int[n];
+        outTouched = new int[n];
+        layerTouchedCount = outTouchedCount = 0;
     }
 
     private static void Collect(Transform t, List<Transform> into, bool isRoot)
@@ -77,14 +87,24 @@ internal sealed class PoseBuffer
 
     public void BeginFrame()
     {
-        Array.Clear(outHasRot);
-        Array.Clear(outHasPos);
+        for (int i = 0; i < outTouchedCount; i++)
+        {
+            int b = outTouched[i];
+            outHasRot[b] = false;
+            outHasPos[b] = false;
+        }
+        outTouchedCount = 0;
     }
 
     public void BeginLayer()
     {
-        Array.Clear(layerRotW);
-        Array.Clear(layerPosW);
+        for (int i = 0; i < layerTouchedCount; i++)
+        {
+            int b = layerTouched[i];
+            layerRotW[b] = 0f;
+            layerPosW[b] = 0f;
+        }
+        layerTouchedCount = 0;
     }
 
     /// <summary>Adds one clip sampled at a (wrapped) time; a root-motion clip keeps its root bone over the start point.</summary>
@@ -99,6 +119,7 @@ internal sealed class PoseBuffer
             int b = map[c];
             if (b < 0) continue;
             var curve = curves[c];
+            if (layerRotW[b] == 0f && layerPosW[b] == 0f && (curve.HasRotation || curve.HasPosition)) layerTouched[layerTouchedCount++] = b;
             if (curve.HasRotation)
             {
                 var q = curve.SampleRotation(time);
@@ -129,9 +150,11 @@ internal sealed class PoseBuffer
     public void EndLayer(float layerWeight, bool[]? mask)
     {
         if (layerWeight <= 0f) return;
-        for (int b = 0; b < bones.Length; b++)
+        for (int i = 0; i < layerTouchedCount; i++)
         {
+            int b = layerTouched[i];
             if (mask != null && !mask[b]) continue;
+            if (!outHasRot[b] && !outHasPos[b]) outTouched[outTouchedCount++] = b;
             float w = layerRotW[b];
             if (w > 0f)
             {
@@ -175,8 +198,9 @@ internal sealed class PoseBuffer
 
     public void Write()
     {
-        for (int b = 0; b < bones.Length; b++)
+        for (int i = 0; i < outTouchedCount; i++)
         {
+            int b = outTouched[i];
             var t = bones[b];
             if (t.IsDestroyed) continue;
             if (outHasRot[b]) t.LocalRotation = outRot[b];

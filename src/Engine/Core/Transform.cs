@@ -17,7 +17,10 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers and colliders cache against it.</summary>
+    /// <summary>
+    /// Bumped on a change of this transform, or of an ancestor since this one was last read: compare it only with a
+    /// value taken together with a read of the pose (a changed ancestor bumps a transform that is not yet dirty).
+    /// </summary>
     public int Version { get; private set; }
 
     public Transform? Parent => parent;
@@ -111,10 +114,20 @@ public sealed class Transform : Component
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Both at once: the subtree is told of the change once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Vector3.Transform(position, parent.WorldToLocal);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -234,13 +247,33 @@ public sealed class Transform : Component
     {
         dirty = true;
         Version++;
-        for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkSubtreeDirty();
+    }
+
+    /// <summary>
+    /// A dirty transform's whole subtree is dirty already (a child is only ever refreshed through its parent), so the
+    /// walk stops there: a pose written bone by bone, or a rig nobody draws moved every frame, costs only what changed.
+    /// </summary>
+    private void MarkSubtreeDirty()
+    {
+        if (dirty) return;
+        dirty = true;
+        Version++;
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkSubtreeDirty();
     }
 
     private void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Scale × rotation × translation, built in place: the same numbers without two matrix products.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        if (localScale != Vector3.One)
+        {
+            local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+            local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+            local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+        }
+        local.M41 = localPosition.X; local.M42 = localPosition.Y; local.M43 = localPosition.Z;
         if (parent == null)
         {
             localToWorld = local;

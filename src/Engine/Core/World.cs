@@ -177,12 +177,17 @@ public sealed class World : IDisposable
 
     private double lastPrefsSave;
 
-    /// <summary>Changed preferences reach the disk within a second, so a crash loses at most that.</summary>
+    /// <summary>
+    /// Seconds between saves of changed preferences, so a crash loses at most that much. A bot's world, whose
+    /// settings nobody misses, saves rarely: each save waits for the disk on the frame of the host that runs it.
+    /// </summary>
+    public double PrefsSaveSeconds { get; set; } = 1.0;
+
     private void SavePrefsNowAndThen()
     {
         if (!Prefs.IsDirty) return;
         double now = Clock.RealtimeSinceStartupPrecise;
-        if (now - lastPrefsSave < 1.0) return;
+        if (now - lastPrefsSave < PrefsSaveSeconds) return;
         lastPrefsSave = now;
         Prefs.Save();
     }
@@ -272,6 +277,7 @@ public sealed class World : IDisposable
 
     internal void NotifyDestroyed(SceneObject obj)
     {
+        destroyedSinceCompact = true;
         for (int i = 0; i < systems.Count; i++) systems[i].OnObjectDestroyed(obj);
     }
 
@@ -330,8 +336,13 @@ public sealed class World : IDisposable
             pendingDestroy.Clear();
             foreach (var o in batch) o.DestroyNow();
         }
+        // The whole list is walked only when something went: most frames destroy nothing.
+        if (!destroyedSinceCompact) return;
+        destroyedSinceCompact = false;
         allObjects.RemoveAll(static o => o.IsDestroyed);
     }
+
+    private bool destroyedSinceCompact;
 
     /// <summary>Runs the quit notifications once (window closed or --frames reached).</summary>
     public void NotifyQuit()

@@ -81,6 +81,8 @@ public sealed partial class PhysicsWorld
             b.StillTime = 0;
             b.SetVelocities(v, w);
         }
+        // Taken with the pose read back, so a parent moved later still shows as a change.
+        _ = t.LocalToWorld;
         b.WrittenVersion = t.Version;
     }
 

@@ -351,8 +351,11 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         bool everyone = match.gameMode == GameMode.Deathmatch;
         Transform? best = null;
         float bestD = float.MaxValue;
-        foreach (var soldier in SceneObject.FindObjectsOfType<NetworkSWAT>())
+        var soldiers = NetworkSWAT.All(World);
+        for (int i = 0; i < soldiers.Count; i++)
         {
+            var soldier = soldiers[i];
+            if (!IsAround(soldier)) continue;
             if (soldier.isMine || soldier.isDead || soldier.dying || soldier.t == null || !soldier.t.SceneObject.ActiveInHierarchy) continue;
             int owner = soldier.ownerId;
             if (PlayerManager.GetPlayer(owner) is not { alive: true } entry) continue;
@@ -422,13 +425,18 @@ public sealed class AutoplayBot : Behaviour, IInputDriver
         return new Vector3(corner.X, r.mainCamera.Transform.Position.Y, corner.Z);
     }
 
-    private static Transform? NearestMate(Vector3 from)
+    /// <summary>A soldier a look-up of the scene would find: not destroyed, on an active object.</summary>
+    private static bool IsAround(NetworkSWAT soldier) => !soldier.IsDestroyed && soldier.SceneObject.ActiveInHierarchy;
+
+    private Transform? NearestMate(Vector3 from)
     {
         Transform? best = null;
         float bestD = float.MaxValue;
-        foreach (var soldier in SceneObject.FindObjectsOfType<NetworkSWAT>())
+        var soldiers = NetworkSWAT.All(World);
+        for (int i = 0; i < soldiers.Count; i++)
         {
-            if (soldier.isMine || soldier.isDead) continue;
+            var soldier = soldiers[i];
+            if (!IsAround(soldier) || soldier.isMine || soldier.isDead) continue;
             float d = Vector3.DistanceSquared(soldier.Transform.Position, from);
             if (d < bestD) { bestD = d; best = soldier.Transform; }
         }

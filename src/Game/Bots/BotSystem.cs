@@ -17,7 +17,7 @@ namespace Holdout.Game.Bots;
 public sealed class BotSystem : WorldSystem
 {
     /// <summary>Room property: how many bots the room wants.</summary>
-    public const string BotsProperty = "bots";
+    public const string BotsProperty = RoomPlaces.BotsKey;
     /// <summary>Room property: the bots' <see cref="BotDifficulty"/>, as an int.</summary>
     public const string DifficultyProperty = "botLevel";
     /// <summary>Seconds a shortfall of bots must last before the master makes it up (a bot on its way is not missing).</summary>
@@ -81,14 +81,41 @@ public sealed class BotSystem : WorldSystem
     public void RemoveOne()
     {
         if (bots.Count == 0) return;
+        Remove(bots.Count - 1, "leaves the room");
+    }
+
+    /// <summary>Takes one of our bots out of the room for good: the room wants one bot fewer.</summary>
+    private void Remove(int index, string why)
+    {
         var client = NetworkSystem.Of(World).Client;
         ChangeWanted(client, -1);
         // The room's count comes back from the server a moment later: no shortfall meanwhile.
         shortSince = float.NaN;
-        var bot = bots[^1];
-        bots.RemoveAt(bots.Count - 1);
-        log.LogInformation("{Bot} leaves the room", bot.Name);
+        var bot = bots[index];
+        bots.RemoveAt(index);
+        log.LogInformation("{Bot} {Why}", bot.Name, why);
         bot.Dispose();
+    }
+
+    /// <summary>
+    /// A person came in over the room's size for a bot (the server keeps that one place while the room wants bots):
+    /// the newest bot in the room leaves, and the copy that runs it is the one that takes it out. Every copy sees the
+    /// same roster, so exactly one bot goes.
+    /// </summary>
+    private void MakeWayForPerson(Multiplayer.Client.RoomClient client)
+    {
+        var room = client.CurrentRoom!;
+        if (!RoomPlaces.IsOverfull(room.PlayerCount, room.MaxPlayers) || bots.Count == 0) return;
+        var players = client.Players;
+        int newest = 0;
+        for (int i = 0; i < players.Count; i++)
+            if (BotNames.IsBot(players[i].NickName) && players[i].ActorNumber > newest) newest = players[i].ActorNumber;
+        for (int i = 0; i < bots.Count; i++)
+        {
+            if (bots[i].Actor != newest || newest == 0) continue;
+            Remove(i, "makes way for a person");
+            return;
+        }
     }
 
     public override void OnLateUpdate()
@@ -100,6 +127,7 @@ public sealed class BotSystem : WorldSystem
         if (!client.InRoom && !leaving) DisposeAll("their player left the room");
         else if (!leaving && LevelManager.instance != null)
         {
+            MakeWayForPerson(client);
             if (requested > 0) SpawnRequested(client);
             if (Time.RealtimeSinceStartup >= nextCheck) TopUp(client);
         }
@@ -138,20 +166,31 @@ public sealed class BotSystem : WorldSystem
         for (int i = 0; i < count; i++) Spawn(client, requestedDifficulty);
     }
 
-    /// <summary>The game master makes up for bots that left with their player, once the shortfall has lasted.</summary>
+    /// <summary>
+    /// The game master makes up for bots that left with their player, once the shortfall has lasted. Bots that
+    /// people have taken the places of are wanted no more: a room full of people must not list a place for a bot.
+    /// </summary>
     private void TopUp(Multiplayer.Client.RoomClient client)
     {
         nextCheck = Time.RealtimeSinceStartup + 1f;
         var manager = NetworkSystem.Of(World).Manager;
         if (manager == null || !manager.IsCurrentMaster(client.LocalActor)) { shortSince = float.NaN; return; }
         var room = client.CurrentRoom!;
-        int wanted = room.CustomProperties.TryGetValue(BotsProperty, out var v) && v is int n ? n : 0;
+        int wanted = RoomPlaces.Bots(room.CustomProperties);
         int present = BotParticipants(client) + Pending();
-        int missing = Math.Min(wanted - present, room.MaxPlayers - room.PlayerCount - Pending());
-        if (missing <= 0) { shortSince = float.NaN; return; }
+        int shortfall = wanted - present;
+        if (shortfall <= 0) { shortSince = float.NaN; return; }
         if (float.IsNaN(shortSince)) { shortSince = Time.RealtimeSinceStartup; return; }
         if (Time.RealtimeSinceStartup - shortSince < TopUpGraceSeconds) return;
         shortSince = float.NaN;
+        int missing = Math.Clamp(room.MaxPlayers - room.PlayerCount - Pending(), 0, shortfall);
+        if (missing < shortfall)
+        {
+            log.LogInformation("Room '{Room}' has no place for {Count} of its bots: it wants {Wanted} now", room.Name,
+                shortfall - missing, wanted - (shortfall - missing));
+            ChangeWanted(client, missing - shortfall);
+        }
+        if (missing == 0) return;
         log.LogInformation("Room '{Room}' is {Missing} bots short: this copy takes them on", room.Name, missing);
         for (int i = 0; i < missing; i++) Spawn(client, RoomDifficulty(client));
     }
@@ -215,7 +254,7 @@ public sealed class BotSystem : WorldSystem
     {
         var room = client.CurrentRoom;
         if (room == null) return;
-        int wanted = room.CustomProperties.TryGetValue(BotsProperty, out var v) && v is int n ? n : 0;
+        int wanted = RoomPlaces.Bots(room.CustomProperties);
         client.SetRoomProperties(new Dictionary<string, object?> { [BotsProperty] = Math.Max(0, wanted + by) });
     }
 

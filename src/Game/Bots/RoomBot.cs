@@ -24,6 +24,9 @@ public sealed class RoomBot : IDisposable
     /// <summary>Bots think 15 times a second whatever the host's frame rate: far quicker than a person reacts, and they fight as well as at 20 or 30 for half the cost of 30.</summary>
     public const double FrameSeconds = 1.0 / 15.0;
 
+    /// <summary>A bot's settings (its name, look, match figures) reach its folder this often, and when it leaves.</summary>
+    public const double PrefsSaveSeconds = 60.0;
+
     public World World { get; }
     public string Name { get; }
     public int Number { get; }
@@ -63,6 +66,7 @@ public sealed class RoomBot : IDisposable
         var host = World.CurrentOrNull;
         World = new World(platform, dataDir, seed: 7919 * (number + 1));
         World.Unseen = true;
+        World.PrefsSaveSeconds = PrefsSaveSeconds;
         try
         {
             GameScenes.RegisterAll(World);

@@ -101,6 +101,8 @@ public sealed class LightBulbs : Behaviour, IAffectedMaterialsOwner
 
     public override void LateUpdate()
     {
+        // The tint is only there to be seen.
+        if (World.Unseen) return;
         var g = grid.Value;
         var tint = Color.White;
         if (g != null)

@@ -67,10 +67,10 @@ public sealed partial class MenuManager
             var room = rooms[i];
             int level = IntProperty(room, "level", -1);
             if (filter != -1 && level != filter) continue;
-            if (room.PlayerCount >= room.MaxPlayers) continue;
+            if (!room.HasPlace) continue;
             int wave = IntProperty(room, "wave", 1);
             bool joinable = !survival || playerLevel >= wave;
-            var row = new RoomRow(room, level, wave, wave.ToString(), PlayersText(room.PlayerCount, survival), joinable);
+            var row = new RoomRow(room, level, wave, wave.ToString(), PlayersText(room.People, survival), joinable);
             filteredRooms.Add(row);
             if (joinable) filteredJoinableRooms.Add(row);
         }
@@ -117,7 +117,7 @@ public sealed partial class MenuManager
         {
             if (!EntryVisible(entry, roomScroll.Y)) continue;
             var row = filteredRooms[i];
-            DrawRoomEntry(entry, row.Room.Name, row.Level, row.WaveText, row.PlayersText, row.Room.PlayerCount, survival ? row.Wave : 0, join: row.Room);
+            DrawRoomEntry(entry, row.Room.Name, row.Level, row.WaveText, row.PlayersText, row.Room.People, survival ? row.Wave : 0, join: row.Room);
         }
         int first = filter == -1 ? 0 : survival ? filter : filter - S;
         int last = filter == -1 ? thumbs - 2 : first;

@@ -163,7 +163,7 @@ public partial class LevelManager
 
     public void OpenRoom()
     {
-        if (session.InRoom && session.PlayerCount < session.MaxPlayers) session.SetRoomOpenAndVisible(true, true);
+        if (session.InRoom && session.HasFreePlace) session.SetRoomOpenAndVisible(true, true);
     }
 
     public override void OnApplicationPause(bool paused) => PauseFunctions(paused);

@@ -14,6 +14,8 @@ public interface ISession
     bool IsServiceMasterClient { get; }
     int PlayerCount { get; }
     int MaxPlayers { get; }
+    /// <summary>Whether the room has a place for one more person (a free one, or one a bot makes way for).</summary>
+    bool HasFreePlace { get; }
     string LocalName { get; set; }
     bool IsMessageQueueRunning { get; set; }
     bool HasPlayer(int actor);

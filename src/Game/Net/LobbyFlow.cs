@@ -37,7 +37,7 @@ public static class LobbyFlow
             IsOpen = true,
             CleanupCacheOnLeave = false,
             CustomProperties = props,
-            LobbyProperties = new[] { "level", "wave" },
+            LobbyProperties = new[] { "level", "wave", RoomPlaces.BotsKey },
         };
     }
 
@@ -63,12 +63,16 @@ public static class LobbyFlow
         world.Scenes.Load(scene);
     }
 
-    /// <summary>Open and visible exactly while the room has a free place.</summary>
+    /// <summary>Open and visible exactly while the room has a place for a person.</summary>
     public static void UpdateRoomAvailability(RoomClient client)
     {
         var room = client.CurrentRoom;
         if (!client.InRoom || room == null) return;
-        bool space = room.PlayerCount < room.MaxPlayers;
+        bool space = HasPlace(room);
         client.SetRoomFlags(space, space);
     }
+
+    /// <summary>A free place, or a bot that would make way for a person.</summary>
+    public static bool HasPlace(Room room) =>
+        RoomPlaces.HasPlace(room.PlayerCount, room.MaxPlayers, RoomPlaces.Bots(room.CustomProperties));
 }

@@ -14,6 +14,7 @@ public sealed partial class NetworkManager
     public bool IsServiceMasterClient => client.IsMasterClient;
     public int PlayerCount => client.CurrentRoom?.PlayerCount ?? 0;
     public int MaxPlayers => client.CurrentRoom?.MaxPlayers ?? 0;
+    public bool HasFreePlace => client.CurrentRoom is { } room && LobbyFlow.HasPlace(room);
 
     public string LocalName
     {

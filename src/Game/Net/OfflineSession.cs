@@ -10,6 +10,7 @@ public sealed class OfflineSession : ISession
     public bool IsServiceMasterClient => true;
     public int PlayerCount => 1;
     public int MaxPlayers => 1;
+    public bool HasFreePlace => false;
     public string LocalName { get; set; } = "Player";
     public bool IsMessageQueueRunning { get; set; } = true;
     public int? ServiceMasterProperty { get; set; }

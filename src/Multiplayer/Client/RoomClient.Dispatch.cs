@@ -151,7 +151,8 @@ public sealed partial class RoomClient
                 return true;
             }
             case MessageKind.LeftRoomEvent:
-                if (State == ClientState.LeavingRoom)
+                // Unasked while in the room: the server sent us out (a room with bots whose bot never made way).
+                if (State is ClientState.LeavingRoom or ClientState.InRoom)
                 {
                     ClearRoom();
                     State = ClientState.Connected;

@@ -3,8 +3,11 @@ namespace Holdout.Multiplayer.Protocol;
 /// <summary>Every size and count the wire format accepts. Decoders reject anything larger before allocating.</summary>
 public static class ProtocolLimits
 {
-    /// <summary>Bumped whenever the wire format changes; peers with another number are refused.</summary>
-    public const int ProtocolVersion = 4;
+    /// <summary>
+    /// Bumped whenever the wire format or what a peer must follow changes (5: a room with bots takes a person in
+    /// over its size, and the server may send a member out of its room); peers with another number are refused.
+    /// </summary>
+    public const int ProtocolVersion = 5;
 
     public const int MaxStringBytes = 4096;
     public const int MaxNameBytes = 64;

@@ -19,4 +19,6 @@ public enum DropReason
     BadChannel,
     NotConnected,
     SlowJoiner,
+    BotCountRefused,
+    NoBotMadeWay,
 }

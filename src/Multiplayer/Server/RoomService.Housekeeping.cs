@@ -84,6 +84,7 @@ public sealed partial class RoomService
         if (nowMs - lastHousekeepingMs < HousekeepingIntervalMs)
             return;
         lastHousekeepingMs = nowMs;
+        CheckOverfullRooms();
 
         long badChannels = filter.BadChannelDrops;
         Counters.Count(DropReason.BadChannel, badChannels - filterBadChannelsSeen);

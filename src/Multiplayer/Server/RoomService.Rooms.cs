@@ -44,6 +44,11 @@ public sealed partial class RoomService
             Fail(c, OperationKind.CreateRoom, ErrorCode.InvalidRequest, "The game master must be an actor number");
             return;
         }
+        if (!IsBotCount(request.Properties))
+        {
+            Fail(c, OperationKind.CreateRoom, ErrorCode.InvalidRequest, BotCountMessage);
+            return;
+        }
         if (CheckProperties(null, request.Properties, ProtocolLimits.MaxRoomPropertiesBytes, request.LobbyKeys) is { } tooLarge)
         {
             Counters.Count(DropReason.PropertiesTooLarge);
@@ -151,6 +156,12 @@ public sealed partial class RoomService
         c.Room = room;
         c.Actor = room.NextActor++;
         room.Members.Add(c);
+        if (RoomPlaces.IsOverfull(room.Members.Count, room.MaxPlayers) && room.OverfullSinceMs == 0)
+        {
+            room.OverfullSinceMs = Math.Max(nowMs, 1);
+            overfullRooms.Add(room);
+            logger.LogInformation("Room {Room} takes {Nick} in for one of its bots", room.Name, c.NickName);
+        }
         if (created || room.MasterClient == 0)
             room.MasterClient = c.Actor;
         if (created)
@@ -194,6 +205,12 @@ public sealed partial class RoomService
             return;
         }
         RemoveFromRoom(c);
+        SendOutOfRoom(c);
+    }
+
+    /// <summary>Tells one who is no longer in its room so (asked or not) and takes it back to its lobby.</summary>
+    private void SendOutOfRoom(ServerConnection c)
+    {
         scratch.Reset();
         SignalMessage.Encode(scratch, MessageKind.LeftRoomEvent);
         SendScratch(c);
@@ -201,6 +218,47 @@ public sealed partial class RoomService
             EnterLobby(c, c.Lobby);
         c.ReturnToLobby = false;
     }
+
+    private readonly List<ServerRoom> overfullRooms = new();
+
+    /// <summary>
+    /// A room over its size holds a person who came in for a bot. Once the bots' copy had its time to take one out,
+    /// the newest member goes instead, so a forged bot count never leaves a room too big.
+    /// </summary>
+    private void CheckOverfullRooms()
+    {
+        for (int i = overfullRooms.Count - 1; i >= 0; i--)
+        {
+            var room = overfullRooms[i];
+            bool open = room.Members.Count > 0 && room.Lobby.Rooms.TryGetValue(room.Name, out var listed) && listed == room;
+            if (!open || !RoomPlaces.IsOverfull(room.Members.Count, room.MaxPlayers))
+            {
+                if (open)
+                    logger.LogInformation("Room {Room} is back to its {Max} places", room.Name, room.MaxPlayers);
+                room.OverfullSinceMs = 0;
+                overfullRooms.RemoveAt(i);
+                continue;
+            }
+            if (nowMs - room.OverfullSinceMs < settings.BotHandOverMs)
+                continue;
+            var newest = room.Members[^1];
+            Counters.Refused();
+            Counters.Count(DropReason.NoBotMadeWay);
+            logger.LogWarning("Room {Room} stayed over its {Max} places: {Nick} goes again", room.Name, room.MaxPlayers, newest.NickName);
+            scratch.Reset();
+            OperationFailedEvent.Encode(scratch, OperationKind.JoinRoom, ErrorCode.RoomFull, "The room is full: no bot made way");
+            SendScratch(newest);
+            RemoveFromRoom(newest);
+            SendOutOfRoom(newest);
+            room.OverfullSinceMs = Math.Max(nowMs, 1);
+        }
+    }
+
+    private const string BotCountMessage = "The bot count must be a number from 0 to the room's size";
+
+    private static bool IsBotCount(Dictionary<string, object?> properties) =>
+        !properties.TryGetValue(RoomPlaces.BotsKey, out object? value) || value is null
+        || value is int n && n >= 0 && n <= ProtocolLimits.MaxPlayersPerRoom;
 
     private void RemoveFromRoom(ServerConnection c)
     {
@@ -422,6 +480,8 @@ public sealed partial class RoomService
                 return;
             }
         }
+        if (changes.ContainsKey(RoomPlaces.BotsKey) && RefuseBotCount(c, room, changes))
+            return;
         if (CheckProperties(room.Properties, changes, ProtocolLimits.MaxRoomPropertiesBytes, room.LobbyKeys) is { } tooLarge)
         {
             Counters.Count(DropReason.PropertiesTooLarge);
@@ -467,20 +527,51 @@ public sealed partial class RoomService
     }
 
     /// <summary>
+    /// The wanted bot count gives the room a place over its size, so only its owners may raise it; anyone may lower
+    /// it (a bot's copy taking its bot out). A refused change is dropped whole and the sender's copy put right.
+    /// </summary>
+    private bool RefuseBotCount(ServerConnection c, ServerRoom room, Dictionary<string, object?> changes)
+    {
+        string? why = null;
+        if (!IsBotCount(changes))
+            why = BotCountMessage;
+        else if (RoomPlaces.Bots(changes) > RoomPlaces.Bots(room.Properties) && !IsRoomOwner(room, c.Actor))
+            why = "Only the room's creator or game master may add bots";
+        if (why is null)
+            return false;
+        Counters.Count(DropReason.BotCountRefused);
+        Fail(c, OperationKind.SetRoomProperties, ErrorCode.NotAllowed, why);
+        botCountReply.Clear();
+        botCountReply[RoomPlaces.BotsKey] = room.Properties.GetValueOrDefault(RoomPlaces.BotsKey);
+        scratch.Reset();
+        PropertiesMessage.Encode(scratch, MessageKind.RoomPropertiesChangedEvent, 0, botCountReply);
+        SendScratch(c);
+        return true;
+    }
+
+    private readonly Dictionary<string, object?> botCountReply = new(StringComparer.Ordinal);
+
+    /// <summary>The room's creator while it stays and the game master; with neither here, the service's master client.</summary>
+    private static bool IsRoomOwner(ServerRoom room, int sender)
+    {
+        if (sender == room.CreatorActor || (sender == room.GameMaster && sender != 0))
+            return true;
+        bool creatorHere = room.FindMember(room.CreatorActor) is not null;
+        bool masterHere = room.GameMaster != 0 && room.FindMember(room.GameMaster) is not null;
+        return !creatorHere && !masterHere && sender == room.MasterClient;
+    }
+
+    /// <summary>
     /// Open and visible belong to the room's creator while it stays, and to the game master. Anyone may still set
     /// what the room's fullness already says (closed and hidden when full, open and listed when not), which is how
     /// the game keeps a room listed exactly while it has a place.
     /// </summary>
     private static bool MaySetRoomFlags(ServerRoom room, int sender, bool isOpen, bool isVisible)
     {
-        if (sender == room.CreatorActor || (sender == room.GameMaster && sender != 0))
+        // With neither creator nor master here the service's master client stands in, so a room never stays closed for good.
+        if (IsRoomOwner(room, sender))
             return true;
-        if (isOpen == !room.IsFull && isVisible == !room.IsFull)
-            return true;
-        // Neither is here: the service's master client stands in, so a room never stays closed for good.
-        bool creatorHere = room.FindMember(room.CreatorActor) is not null;
-        bool masterHere = room.GameMaster != 0 && room.FindMember(room.GameMaster) is not null;
-        return !creatorHere && !masterHere && sender == room.MasterClient;
+        return isOpen == !room.IsFull && isVisible == !room.IsFull;
     }
 
     private void SetRoomFlags(ServerConnection c, bool isOpen, bool isVisible)

@@ -56,7 +56,11 @@ public sealed class ServerRoom
     /// <summary>What the lobby shows: visible and open rooms.</summary>
     public bool ShouldBeListed => IsVisible && IsOpen;
 
-    public bool IsFull => Members.Count >= MaxPlayers;
+    /// <summary>No place for another participant, counting the spare place a room with bots keeps for a person.</summary>
+    public bool IsFull => !RoomPlaces.HasPlace(Members.Count, MaxPlayers, RoomPlaces.Bots(Properties));
+
+    /// <summary>Server time the room went over its size (a person in for a bot), while it stays over.</summary>
+    public long OverfullSinceMs { get; set; }
 
     public ServerConnection? FindMember(int actor)
     {

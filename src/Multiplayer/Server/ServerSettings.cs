@@ -65,6 +65,12 @@ public sealed class ServerSettings
     /// <summary>Malformed messages tolerated (the score decays by one a second) before the peer is dropped.</summary>
     public int MalformedLimit { get; set; } = 20;
 
+    /// <summary>
+    /// How long a room may hold a person over its size while the copy running its bots takes one out (a bot leaves
+    /// within a frame or two of seeing the newcomer; a loading host may take a few seconds).
+    /// </summary>
+    public int BotHandOverMs { get; set; } = 10_000;
+
     /// <summary>Idle time after which LiteNetLib drops a silent peer.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 }

@@ -26,6 +26,34 @@ public sealed class TransformTests
         Near(new Vector3(-1, 0, 0), child.Transform.Forward);
     }
 
+    [Fact]
+    public void A_grandchild_left_unread_through_several_moves_of_its_ancestors_is_where_the_last_ones_put_it()
+    {
+        using var h = new HeadlessWorld();
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root.Transform);
+        var leaf = new SceneObject("leaf", mid.Transform);
+        mid.Transform.LocalPosition = new Vector3(0, 1, 0);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, -2);
+        Near(new Vector3(0, 1, -2), leaf.Transform.Position);
+        int read = leaf.Transform.Version;
+
+        // Moved again and again with nobody reading the leaf: every move still counts, and its version tells.
+        root.Transform.Position = new Vector3(5, 0, 0);
+        mid.Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
+        root.Transform.SetPositionAndRotation(new Vector3(5, 0, 3), MathUtil.Euler(0, 90, 0));
+        mid.Transform.LocalPosition = new Vector3(0, 2, 0);
+        Assert.NotEqual(read, leaf.Transform.Version);
+        // Yaw 180 in all turns the leaf's -Z offset to +Z.
+        Near(new Vector3(5, 2, 5), leaf.Transform.Position);
+
+        // Read, then one more move of the root: the leaf's version moves on from the one just read.
+        read = leaf.Transform.Version;
+        root.Transform.Position = new Vector3(0, 0, 0);
+        Assert.NotEqual(read, leaf.Transform.Version);
+        Near(new Vector3(0, 2, 2), leaf.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 10)]

@@ -106,6 +106,43 @@ public sealed class RoomBotTests
         Assert.Equal(Constants.SurvivalMaxPlayers - 1, client.CurrentRoom!.CustomProperties[BotSystem.BotsProperty]);
     }
 
+    [Fact]
+    public void A_person_joining_a_room_full_of_bots_takes_the_place_of_one_and_the_room_wants_one_bot_fewer()
+    {
+        using var server = new TestRoomServer();
+        using var hannah = OnlineGameWorld.Create(server.Port, 1);
+        using var bobby = OnlineGameWorld.Create(server.Port, 2);
+        var hosted = BotSystem.Of(hannah.World);
+        hosted.Request(Constants.SurvivalMaxPlayers - 1, BotDifficulty.Normal);
+        CoopQuickJoin.Begin(hannah.World, "Ruins", 0, "Hannah");
+        var client = NetworkSystem.Of(hannah.World).Client;
+        StepUntil(() => hosted.Bots.Count == Constants.SurvivalMaxPlayers - 1 && client.CurrentRoom!.PlayerCount == Constants.SurvivalMaxPlayers,
+            "the room fills with bots", hannah);
+        // Full of participants, yet open to a person.
+        StepUntil(() => client.CurrentRoom!.IsOpen && client.CurrentRoom.IsVisible, "the room stays listed", hannah);
+        int newest = 0;
+        foreach (var p in client.Players) if (BotNames.IsBot(p.NickName)) newest = Math.Max(newest, p.ActorNumber);
+
+        CoopQuickJoin.Begin(bobby.World, "Ruins", 0, "Bobby2");
+        var bobbyClient = NetworkSystem.Of(bobby.World).Client;
+        StepUntil(() => OnlineGameWorld.Read(bobby, () => LevelManager.instance?.levelState) is int s && s != (int)LevelState.None
+                && hosted.Bots.Count == Constants.SurvivalMaxPlayers - 2 && bobbyClient.CurrentRoom!.PlayerCount == Constants.SurvivalMaxPlayers,
+            "Bobby is in the match and one bot made way", hannah, bobby);
+        Assert.Equal(Constants.SurvivalMaxPlayers - 2, bobbyClient.CurrentRoom!.CustomProperties[BotSystem.BotsProperty]);
+        Assert.Equal(Constants.SurvivalMaxPlayers - 2, BotsInRoom(bobby));
+        // The newest bot went; the others stay, and nobody brings it back.
+        Assert.All(hosted.Bots, b => Assert.True(b.Actor < newest));
+        var watch = Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < (BotSystem.TopUpGraceSeconds + 2) * 1000)
+        {
+            hannah.Step();
+            bobby.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(Constants.SurvivalMaxPlayers - 2, hosted.Bots.Count);
+        Assert.Equal(Constants.SurvivalMaxPlayers, client.CurrentRoom!.PlayerCount);
+    }
+
     [Theory]
     [InlineData(0, "BOT Alpha")]
     [InlineData(1, "BOT Bravo")]

@@ -84,6 +84,25 @@ public sealed class LobbyMenuTests
     }
 
     [Fact]
+    public void A_room_full_of_bots_is_listed_with_its_people_and_join_takes_the_spare_place()
+    {
+        using var rig = new LobbyRig();
+        var practice = rig.Room("Practice", level: 2, players: 4, bots: 3);
+        rig.Room("Packed", level: 0, players: 4);
+        var ann = rig.Menu("Ann");
+        rig.OpenRoomList(ann, GameMode.Survival, () => M(ann).rooms!.Count == 1);
+        Assert.True(Shows(ann, "Practice"));
+        Assert.False(Shows(ann, "Packed"));
+        Assert.True(Shows(ann, "1/4"));
+        Assert.True(practice[0].CurrentRoom!.IsOpen);
+
+        ann.ClickAt(Assert.Single(Find(ann, "Join", WidgetKind.Button)).ScreenRect.Center);
+        rig.Step(() => ClientOf(ann).InRoom, "Ann is in the room");
+        Assert.Equal("Practice", ClientOf(ann).CurrentRoom!.Name);
+        rig.Step(() => practice[0].CurrentRoom!.PlayerCount == 5, "the room holds Ann over its size until a bot goes");
+    }
+
+    [Fact]
     public void A_room_past_the_players_level_shows_low_xp_and_random_join_passes_it_over()
     {
         using var rig = new LobbyRig();

@@ -43,7 +43,7 @@ internal sealed class LobbyRig : IDisposable
     public static RoomClient ClientOf(HeadlessWorld h) => NetworkSystem.Of(h.World).Client;
 
     /// <summary>A room of <paramref name="players"/> bare clients; each opens or closes it on entering, as the game does.</summary>
-    public List<RoomClient> Room(string name, int level, int players = 1, GameMode mode = GameMode.Survival, int wave = 1, bool makeVisible = true)
+    public List<RoomClient> Room(string name, int level, int players = 1, GameMode mode = GameMode.Survival, int wave = 1, bool makeVisible = true, int bots = 0)
     {
         var inRoom = new List<RoomClient>();
         for (int i = 0; i < players; i++)
@@ -58,6 +58,8 @@ internal sealed class LobbyRig : IDisposable
             else c.JoinRoom(name);
             Step(() => c.InRoom && c.CurrentRoom!.PlayerCount == i + 1, "a holder enters " + name);
             if (i == 0 && wave != 1) c.SetRoomProperties(new Dictionary<string, object?> { ["wave"] = wave });
+            // Stand-ins for bots: the creator says how many of the holders the room counts as bots.
+            if (i == 0 && bots > 0) c.SetRoomProperties(new Dictionary<string, object?> { [Multiplayer.RoomPlaces.BotsKey] = bots });
             if (makeVisible) LobbyFlow.UpdateRoomAvailability(c);
             inRoom.Add(c);
         }

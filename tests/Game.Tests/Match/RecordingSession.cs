@@ -13,6 +13,7 @@ public sealed class RecordingSession : ISession
     public bool IsServiceMasterClient { get; set; } = true;
     public int PlayerCount { get; set; } = 2;
     public int MaxPlayers { get; set; } = 4;
+    public bool HasFreePlace => PlayerCount < MaxPlayers;
     public string LocalName { get; set; } = "Tester";
     public bool IsMessageQueueRunning { get; set; } = true;
     public int? ServiceMasterProperty { get; set; }

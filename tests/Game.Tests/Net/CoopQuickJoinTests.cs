@@ -23,7 +23,7 @@ public sealed class CoopQuickJoinTests
         Assert.Equal(2, room.CustomProperties["level"]);
         Assert.Equal(1, room.CustomProperties["wave"]);
         Assert.Equal(0, room.CustomProperties["full"]);
-        Assert.Equal(new[] { "level", "wave" }, room.LobbyPropertyKeys);
+        Assert.Equal(new[] { "level", "wave", "bots" }, room.LobbyPropertyKeys);
         foreach (var (key, value) in new[] { (Strings.GameMode, 0), (Strings.IsSinglePlayer, 0), (Strings.LevelToBeLoaded, 2) })
             Assert.Equal(value, host.World.Prefs.GetInt(key, -1));
 

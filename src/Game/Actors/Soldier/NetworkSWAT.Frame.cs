@@ -52,9 +52,10 @@ public sealed partial class NetworkSWAT
     {
         float dt = Time.DeltaTime;
         var tr = t!;
-        if (Vector3.Distance(tr.Position, correctPlayerPos) > JumpDistance) tr.Position = correctPlayerPos;
-        tr.Position = Vector3.Lerp(tr.Position, correctPlayerPos, Math.Clamp(FollowRate * dt, 0f, 1f));
-        tr.Rotation = Quaternion.Slerp(tr.Rotation, correctPlayerRot, Math.Clamp(FollowRate * dt, 0f, 1f));
+        var position = tr.Position;
+        if (Vector3.Distance(position, correctPlayerPos) > JumpDistance) position = correctPlayerPos;
+        float follow = Math.Clamp(FollowRate * dt, 0f, 1f);
+        tr.SetPositionAndRotation(Vector3.Lerp(position, correctPlayerPos, follow), Quaternion.Slerp(tr.Rotation, correctPlayerRot, follow));
         if (isDead) aimTo = DeadAim;
         aim = MathUtil.Lerp(aim, aimTo, AimRate * dt);
         animator!.SetFloat(SWATAnimStates.aim, aim - 0.1f);

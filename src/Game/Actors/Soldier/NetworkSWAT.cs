@@ -44,6 +44,20 @@ public sealed partial class NetworkSWAT : Behaviour, IPlayerAvatar, ISoldierAvat
     private static readonly WorldStatic<NetworkView> ownView = new();
     private static readonly WorldStatic<Box<float>> slowMotion = new();
 
+    private static readonly WorldStatic<List<NetworkSWAT>> soldiers = new();
+
+    /// <summary>This world's soldiers in the order they came (a bot looks for its target among them several times a second).</summary>
+    public static IReadOnlyList<NetworkSWAT> All(World world) => soldiers.Of(world) ?? (IReadOnlyList<NetworkSWAT>)Array.Empty<NetworkSWAT>();
+
+    public override void Awake()
+    {
+        var list = soldiers.Of(World);
+        if (list == null) soldiers.Set(World, list = new List<NetworkSWAT>());
+        list.Add(this);
+    }
+
+    public override void OnDestroy() => soldiers.Of(World)?.Remove(this);
+
     /// <summary>Our own avatar's network view (the revive sends "ToggleBody" through it).</summary>
     public static NetworkView? pView
     {

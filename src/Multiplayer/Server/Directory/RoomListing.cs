@@ -13,7 +13,7 @@ public sealed record RoomListing(
 {
     public RoomKey Key => new(Lobby, Name);
 
-    public bool IsFull => Players >= MaxPlayers;
+    public bool IsFull => !RoomPlaces.HasPlace(Players, MaxPlayers, RoomPlaces.Bots(Properties));
 
     /// <summary>Same listing as another, property by property (the record's own equality compares the table by reference).</summary>
     public bool SameAs(RoomListing other)
