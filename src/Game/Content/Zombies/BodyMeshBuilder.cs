@@ -4,41 +4,21 @@ using Holdout.Engine.Rendering;
 
 namespace Holdout.Game.Content.Zombies;
 
-/// <summary>
-/// Smooth rounded parts coloured per vertex, plus flat details laid on them: the stuff our humanoids are made of.
-/// Built coarse, the same body is for the low graphics setting: torsos and heads with the limbs' six sides, and the
-/// details a low-resolution frame blurs away (ears, noses, thumbs, pupils, teeth) left out; the silhouette and the
-/// colours stay.
-/// </summary>
+/// <summary>Smooth rounded parts coloured per vertex, plus flat details laid on them: the stuff our humanoids are made of.</summary>
 public sealed class BodyMeshBuilder
 {
     /// <summary>Six sides and three rings read as round at play distance for about 24 triangles.</summary>
     public const int LimbSegments = 6;
     public const int LimbRings = 3;
 
-    /// <summary>Coarse: a part no bigger than this across is a detail left out.</summary>
-    public const float SmallPart = 0.065f;
-    /// <summary>Coarse: a flat patch smaller than this (square metres) is left out.</summary>
-    public const float SmallPatch = 0.0006f;
-
     private readonly MeshBuilder b = new();
 
-    public BodyMeshBuilder(bool coarse = false) => Coarse = coarse;
-
-    public bool Coarse { get; }
     public int VertexCount => b.VertexCount;
 
     /// <summary>A rounded part filling size around center; the top is topScale times the bottom's width and depth.</summary>
     public BodyMeshBuilder Part(Vector3 center, Vector3 size, Color color, float topScale = 1f, float roundness = 0.6f,
         int segments = LimbSegments, int rings = LimbRings, float endRoundness = 0.35f)
     {
-        if (Coarse)
-        {
-            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= SmallPart) return this;
-            // Never under the limbs' six sides, nor under three rings, the fewest that keep a part from a diamond.
-            segments = Math.Min(segments, Math.Max(LimbSegments, segments - 2));
-            rings = Math.Min(rings, Math.Max(LimbRings, rings - 1));
-        }
         b.AddRoundedBox(center, size, color, segments, rings, roundness, topScale, endRoundness: endRoundness);
         return this;
     }
@@ -57,7 +37,6 @@ public sealed class BodyMeshBuilder
     public BodyMeshBuilder Wound(Vector3 center, Vector2 size, float facing = -1f)
     {
         Facing(center, size, WoundRim, facing);
-        if (Coarse) return this;
         return Facing(center + new Vector3(0f, 0f, facing * 0.001f), size * 0.55f, WoundCore, facing);
     }
 
@@ -88,7 +67,6 @@ public sealed class BodyMeshBuilder
 
     private BodyMeshBuilder Facing(Vector3 center, Vector2 size, Color color, float facing)
     {
-        if (Coarse && size.X * size.Y < SmallPatch) return this;
         var h = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f);
         if (facing < 0f)
             b.AddQuad(center + new Vector3(h.X, -h.Y, 0), center + new Vector3(-h.X, -h.Y, 0), center + new Vector3(-h.X, h.Y, 0), center + new Vector3(h.X, h.Y, 0), Vector2.One, color);

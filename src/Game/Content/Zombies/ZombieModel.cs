@@ -11,8 +11,6 @@ namespace Holdout.Game.Content.Zombies;
 /// <summary>
 /// The body of one zombie template: a mesh per bone, built once and shared by every zombie and ragdoll of the
 /// template, smooth-shaded and all drawn with one vertex-coloured material so equal parts batch across the horde.
-/// Each part also comes coarse, for the low graphics setting, where the horde's triangles cost most of what the
-/// rounded bodies add to a frame.
 /// </summary>
 public sealed class ZombieModel
 {
@@ -25,22 +23,15 @@ public sealed class ZombieModel
     private static readonly Color BoneColor = new(0.82f, 0.78f, 0.66f);
 
     private readonly Dictionary<string, Mesh> parts = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Mesh> lowParts = new(StringComparer.Ordinal);
 
     public ZombieModel(ZombieLook look)
     {
         Look = look;
-        BuildParts(look, false, parts);
-        BuildParts(look, true, lowParts);
+        BuildParts(look);
     }
 
     public ZombieLook Look { get; }
     public IReadOnlyDictionary<string, Mesh> Parts => parts;
-    /// <summary>The same parts, coarse: for the low graphics setting.</summary>
-    public IReadOnlyDictionary<string, Mesh> LowParts => lowParts;
-
-    /// <summary>The parts a body made now wears: coarse at the low setting, so every body of a template shares one set and batches.</summary>
-    public IReadOnlyDictionary<string, Mesh> PartsFor(QualityLevel quality) => quality == QualityLevel.Low ? lowParts : parts;
 
     public int VertexCount
     {
@@ -58,7 +49,7 @@ public sealed class ZombieModel
         var model = new SceneObject(parent.World, ModelObject, parent).Transform;
         model.LocalScale = new Vector3(Look.Scale);
         HumanoidSkeleton.Build(model);
-        foreach (var (bone, mesh) in PartsFor(parent.World.RenderSettings.Quality))
+        foreach (var (bone, mesh) in parts)
         {
             var t = model.FindDeep(bone);
             if (t != null) MeshRenderer.Add(t.SceneObject, mesh, material);
@@ -114,7 +105,7 @@ public sealed class ZombieModel
         o.Layer = Layers.ZombieBodyPart;
     }
 
-    private static void BuildParts(ZombieLook look, bool coarse, Dictionary<string, Mesh> parts)
+    private void BuildParts(ZombieLook look)
     {
         float k = look.Bulk;
         var skin = look.Skin;
@@ -130,7 +121,7 @@ public sealed class ZombieModel
         float woundSide = (look.Name.Length & 1) == 0 ? 1f : -1f;
 
         // Pelvis, with a skirt or hanging shreds.
-        var hips = new BodyMeshBuilder(coarse).Trunk(new Vector3(0f, -0.01f, 0f), new Vector3(0.34f * k, 0.2f, 0.21f * k), dress ? shirt : pants);
+        var hips = new BodyMeshBuilder().Trunk(new Vector3(0f, -0.01f, 0f), new Vector3(0.34f * k, 0.2f, 0.21f * k), dress ? shirt : pants);
         if (dress)
         {
             hips.Part(new Vector3(0f, -0.14f, 0f), new Vector3(0.42f * k, 0.3f, 0.29f * k), shirt, 0.75f, 0.7f, 8, 3);
@@ -142,10 +133,10 @@ public sealed class ZombieModel
             hips.Fringe(new Vector3(-0.16f * k, -0.06f, -0.107f * k), new Vector3(0.16f * k, -0.06f, -0.107f * k), 0.16f, 4, shirt);
             hips.Fringe(new Vector3(0.16f * k, -0.06f, 0.107f * k), new Vector3(-0.16f * k, -0.06f, 0.107f * k), 0.12f, 3, shirt, 1f);
         }
-        parts[HumanoidBones.Hips] = hips.Build(look.Name + " hips" + (coarse ? " low" : ""));
+        parts[HumanoidBones.Hips] = hips.Build(look.Name + " hips");
 
         // Belly, a little narrower at the waist for the women; wounds show through the tears.
-        var belly = new BodyMeshBuilder(coarse).Trunk(new Vector3(0f, 0.13f, 0f), new Vector3(0.31f * k, 0.3f, 0.2f * k), shirt, dress ? 0.9f : 1.05f);
+        var belly = new BodyMeshBuilder().Trunk(new Vector3(0f, 0.13f, 0f), new Vector3(0.31f * k, 0.3f, 0.2f * k), shirt, dress ? 0.9f : 1.05f);
         float front = -0.1f * k - 0.004f;
         if (feature == ZombieFeature.Paunch)
             belly.Part(new Vector3(0f, 0.1f, -0.05f * k), new Vector3(0.27f * k, 0.22f, 0.16f * k), shirt, 1f, 0.8f, 8, 3);
@@ -157,10 +148,10 @@ public sealed class ZombieModel
             belly.Wound(new Vector3(0.06f * woundSide, 0.1f, front - 0.001f), new Vector2(0.07f, 0.08f));
         }
         else belly.Wound(new Vector3(-0.07f * woundSide, 0.17f, front), new Vector2(0.06f, 0.05f));
-        parts[HumanoidBones.Spine] = belly.Build(look.Name + " belly" + (coarse ? " low" : ""));
+        parts[HumanoidBones.Spine] = belly.Build(look.Name + " belly");
 
         // Chest, neck and, for the big ones, shoulder plates.
-        var chest = new BodyMeshBuilder(coarse)
+        var chest = new BodyMeshBuilder()
             .Trunk(new Vector3(0f, 0.08f, 0f), new Vector3(0.41f * k, 0.27f, 0.23f * k), shirt, 0.9f)
             .Part(new Vector3(0f, 0.22f, 0f), new Vector3(0.09f, 0.14f, 0.09f), skin, 0.9f, 0.8f);
         float chestFront = -0.115f * k - 0.004f;
@@ -181,9 +172,9 @@ public sealed class ZombieModel
             chest.Patch(new Vector3(0.1f * k, 0.08f, chestFront - 0.002f), new Vector2(0.035f, 0.24f), new Color(0.2f, 0.17f, 0.1f));
         }
         chest.Wound(new Vector3(0.08f * woundSide, 0.05f, chestFront - 0.001f), new Vector2(0.05f, 0.07f));
-        parts[HumanoidBones.Spine2] = chest.Build(look.Name + " chest" + (coarse ? " low" : ""));
+        parts[HumanoidBones.Spine2] = chest.Build(look.Name + " chest");
 
-        parts[HumanoidBones.Head] = BuildHead(look, coarse);
+        parts[HumanoidBones.Head] = BuildHead(look);
 
         for (int side = -1; side <= 1; side += 2)
         {
@@ -191,7 +182,7 @@ public sealed class ZombieModel
             bool left = side < 0;
             bool gnawed = feature == ZombieFeature.Bone && side == (int)woundSide;
             float swell = feature == ZombieFeature.Swollen ? 1.35f : 1f;
-            var upper = new BodyMeshBuilder(coarse);
+            var upper = new BodyMeshBuilder();
             if (halfSleeves)
             {
                 upper.Part(new Vector3(s * 0.075f, 0f, 0f), new Vector3(0.16f, 0.125f * k, 0.125f * k), shirt);
@@ -199,9 +190,9 @@ public sealed class ZombieModel
             }
             else upper.Part(new Vector3(s * 0.14f, 0f, 0f), new Vector3(0.3f, 0.11f * k * swell, 0.11f * k * swell), longSleeves ? shirt : skin);
             if (rags && side != (int)woundSide) upper.Wound(new Vector3(s * 0.16f, 0f, -0.056f * k - 0.002f), new Vector2(0.06f, 0.04f));
-            parts[left ? HumanoidBones.LeftArm : HumanoidBones.RightArm] = upper.Build(look.Name + (left ? " left arm" : " right arm") + (coarse ? " low" : ""));
+            parts[left ? HumanoidBones.LeftArm : HumanoidBones.RightArm] = upper.Build(look.Name + (left ? " left arm" : " right arm"));
 
-            var fore = new BodyMeshBuilder(coarse);
+            var fore = new BodyMeshBuilder();
             if (gnawed)
             {
                 fore.Part(new Vector3(s * 0.06f, 0f, 0f), new Vector3(0.13f, 0.09f * k, 0.09f * k), skin);
@@ -214,12 +205,12 @@ public sealed class ZombieModel
                 fore.Part(new Vector3(s * 0.125f, 0f, 0f), new Vector3(0.26f, 0.09f * k * swell, 0.09f * k * swell), longSleeves ? shirt : skin, 1f, 0.65f);
                 AddHand(fore, s, Shade(skin, 0.9f), swell);
             }
-            parts[left ? HumanoidBones.LeftForeArm : HumanoidBones.RightForeArm] = fore.Build(look.Name + (left ? " left forearm" : " right forearm") + (coarse ? " low" : ""));
+            parts[left ? HumanoidBones.LeftForeArm : HumanoidBones.RightForeArm] = fore.Build(look.Name + (left ? " left forearm" : " right forearm"));
 
             var legCloth = dress ? skin : pants;
-            var thigh = new BodyMeshBuilder(coarse).Part(new Vector3(0f, -0.22f, 0f), new Vector3(0.15f * k, 0.47f, 0.16f * k), legCloth, 1.1f);
-            parts[left ? HumanoidBones.LeftUpLeg : HumanoidBones.RightUpLeg] = thigh.Build(look.Name + (left ? " left thigh" : " right thigh") + (coarse ? " low" : ""));
-            var shin = new BodyMeshBuilder(coarse);
+            var thigh = new BodyMeshBuilder().Part(new Vector3(0f, -0.22f, 0f), new Vector3(0.15f * k, 0.47f, 0.16f * k), legCloth, 1.1f);
+            parts[left ? HumanoidBones.LeftUpLeg : HumanoidBones.RightUpLeg] = thigh.Build(look.Name + (left ? " left thigh" : " right thigh"));
+            var shin = new BodyMeshBuilder();
             bool tornLeg = rags && side == (int)woundSide;
             if (tornLeg)
             {
@@ -230,9 +221,9 @@ public sealed class ZombieModel
                 shin.Wound(new Vector3(0f, -0.22f, -0.055f * k - 0.004f), new Vector2(0.05f, 0.08f));
             }
             else shin.Part(new Vector3(0f, -0.21f, 0f), new Vector3(0.12f * k, 0.44f, 0.13f * k), legCloth, 1.15f);
-            parts[left ? HumanoidBones.LeftLeg : HumanoidBones.RightLeg] = shin.Build(look.Name + (left ? " left shin" : " right shin") + (coarse ? " low" : ""));
-            var foot = new BodyMeshBuilder(coarse).Part(new Vector3(0f, -0.035f, -0.055f), new Vector3(0.11f, 0.09f, 0.26f), look.Shoes, 1f, 0.5f);
-            parts[left ? HumanoidBones.LeftFoot : HumanoidBones.RightFoot] = foot.Build(look.Name + (left ? " left foot" : " right foot") + (coarse ? " low" : ""));
+            parts[left ? HumanoidBones.LeftLeg : HumanoidBones.RightLeg] = shin.Build(look.Name + (left ? " left shin" : " right shin"));
+            var foot = new BodyMeshBuilder().Part(new Vector3(0f, -0.035f, -0.055f), new Vector3(0.11f, 0.09f, 0.26f), look.Shoes, 1f, 0.5f);
+            parts[left ? HumanoidBones.LeftFoot : HumanoidBones.RightFoot] = foot.Build(look.Name + (left ? " left foot" : " right foot"));
         }
     }
 
@@ -245,13 +236,13 @@ public sealed class ZombieModel
         fore.Part(new Vector3(s * 0.3f, -0.01f, -0.05f * w), new Vector3(0.06f * w, 0.025f, 0.025f), skin, 1f, 0.8f, 4, 2);
     }
 
-    private static Mesh BuildHead(ZombieLook look, bool coarse)
+    private Mesh BuildHead(ZombieLook look)
     {
         var skin = look.Skin;
         var feature = look.Feature;
         bool big = feature == ZombieFeature.BigHead;
         float tall = big ? 1.35f : 1f;
-        var head = new BodyMeshBuilder(coarse)
+        var head = new BodyMeshBuilder()
             .Part(new Vector3(0f, 0.11f * tall, -0.01f), new Vector3(0.19f, 0.24f * tall, 0.21f), skin, big ? 1.15f : 0.92f, 0.62f, 8, 4, 0.6f)
             // The jaw hangs a little forward and open.
             .Part(new Vector3(0f, 0.025f, -0.035f), new Vector3(0.14f, 0.06f, 0.14f), Shade(skin, 0.92f), 1f, 0.7f, 6, 2);
@@ -276,7 +267,7 @@ public sealed class ZombieModel
             head.Part(new Vector3(0f, 0.21f, -0.005f), new Vector3(0.3f, 0.025f, 0.3f), look.Shirt, 1f, 0.8f, 8, 2);
             head.Part(new Vector3(0f, 0.25f, 0f), new Vector3(0.16f, 0.08f, 0.17f), look.Shirt, 0.8f, 0.6f, 6, 2);
         }
-        return head.Build(look.Name + " head" + (coarse ? " low" : ""));
+        return head.Build(look.Name + " head");
     }
 
     private static void AddHair(BodyMeshBuilder head, ZombieHair hair, Color c)
