@@ -24,8 +24,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuResources gpu;
     private readonly FontSet fonts;
-    /// <summary>Compiled on first use: by instancing, then by the feature bits of <see cref="ShaderSources"/>.</summary>
-    private readonly SceneShader?[] variants = new SceneShader?[2 * ShaderSources.FeatureCount];
+    /// <summary>Compiled on first use: by instancing, the feature bits of <see cref="ShaderSources"/> and the point-light count.</summary>
+    private readonly SceneShader?[] variants = new SceneShader?[2 * ShaderSources.FeatureCount * ShaderSources.PointSlots.Length];
+    /// <summary>The most point lights the programs compiled ahead are ready for.</summary>
+    private int preparedLights = -1;
     private int pass;
     private bool passFog;
     private Matrix4x4 passViewProj;
@@ -63,13 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.gpu = gpu;
         this.fonts = fonts;
-        // The common ones up front, so the first seconds of a level do not stall on compiles.
-        for (int f = 0; f < ShaderSources.FeatureCount; f++)
-            if ((f & ShaderSources.FeatureDissolve) == 0 && ((f & (ShaderSources.FeaturePoints | ShaderSources.FeatureTwoSided)) == 0 || (f & ShaderSources.FeatureLit) != 0))
-            {
-                Variant(false, f);
-                Variant(true, f);
-            }
+        PrepareVariants(0);
         instanceBuffer = Rlgl.LoadVertexBuffer(null, InstanceCapacity * sizeof(Matrix4x4), true);
         softSpot = BuiltinTextures.SoftSpot();
         noise = BuiltinTextures.Noise();
@@ -87,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instanceCursor = 0;
         var settings = world.RenderSettings;
         gpu.SetFilterQuality(settings.Quality);
+        PrepareVariants(settings.MaxPointLights);
         var registry = RenderRegistry.Of(world);
         registry.GetActiveCameras(cameras);
         Stats.Cameras = cameras.Count;
@@ -351,25 +348,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         active = null;
     }
 
-    private SceneShader Variant(bool instancedDraw, int features)
+    private SceneShader Variant(bool instancedDraw, int features, int slotClass)
     {
-        int slot = (instancedDraw ? ShaderSources.FeatureCount : 0) + features;
-        return variants[slot] ??= new SceneShader(instancedDraw, features);
+        int slot = ((instancedDraw ? 1 : 0) * ShaderSources.FeatureCount + features) * ShaderSources.PointSlots.Length + slotClass;
+        return variants[slot] ??= new SceneShader(instancedDraw, features, ShaderSources.PointSlots[slotClass]);
+    }
+
+    /// <summary>
+    /// Compiles ahead the programs that most draws need with up to this many point lights (a quality change raises
+    /// it), so the first seconds of a level do not stall on compiles; dissolving ones come when first used.
+    /// </summary>
+    private void PrepareVariants(int maxPointLights)
+    {
+        if (maxPointLights <= preparedLights) return;
+        int from = preparedLights < 0 ? 0 : ShaderSources.SlotClass(preparedLights) + 1;
+        int to = ShaderSources.SlotClass(Math.Min(maxPointLights, ShaderSources.MaxPointLights));
+        preparedLights = maxPointLights;
+        for (int c = from; c <= to; c++)
+            for (int f = 0; f < ShaderSources.FeatureCount; f++)
+            {
+                bool lit = (f & ShaderSources.FeatureLit) != 0;
+                if ((f & ShaderSources.FeatureDissolve) != 0 || (!lit && ((f & ShaderSources.FeatureTwoSided) != 0 || c > 0))) continue;
+                Variant(false, f, c);
+                Variant(true, f, c);
+            }
     }
 
     /// <summary>The program a material needs in this pass; point lights only where one reaches the draw.</summary>
     private SceneShader ShaderFor(bool instancedDraw, Material m, int lightMask)
     {
-        int f = 0;
+        int f = 0, slotClass = 0;
         if (m.Kind is MaterialKind.Lit or MaterialKind.Transparent or MaterialKind.Dissolve)
         {
             f |= ShaderSources.FeatureLit;
-            if (lightMask != 0) f |= ShaderSources.FeaturePoints;
+            slotClass = ShaderSources.SlotClass(BitOperations.PopCount((uint)lightMask));
             if (m.DoubleSided) f |= ShaderSources.FeatureTwoSided;
         }
         if (m.Kind == MaterialKind.Dissolve) f |= ShaderSources.FeatureDissolve;
         if (passFog) f |= ShaderSources.FeatureFog;
-        return Variant(instancedDraw, f);
+        return Variant(instancedDraw, f, slotClass);
     }
 
     /// <summary>The nearest point lights to the eye whose reach touches the view.</summary>
@@ -408,7 +425,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mask;
     }
 
-    /// <summary>Loads only the lights that reach this draw, so most pixels loop over none.</summary>
+    /// <summary>Loads the lights that reach this draw, then lights of no colour up to the program's count.</summary>
     private void ApplyLights(SceneShader s, int mask)
     {
         if (s.CurrentLights == mask) return;
@@ -422,8 +439,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             pointInvRange[n] = 1f / framePointRange[i];
             n++;
         }
-        SceneShader.SetInt(s.PointCount, n);
-        if (n == 0) return;
+        for (; n < s.PointSlots; n++)
+        {
+            pointPos[n] = Vector3.Zero;
+            pointColor[n] = Vector3.Zero;
+            pointInvRange[n] = 1f;
+        }
         fixed (Vector3* pp = pointPos) SceneShader.SetVec3Array(s.PointPos, pp, n);
         fixed (Vector3* pc = pointColor) SceneShader.SetVec3Array(s.PointColor, pc, n);
         fixed (float* pr = pointInvRange) SceneShader.SetFloatArray(s.PointInvRange, pr, n);
@@ -442,7 +463,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SceneShader.SetVec3(s.Ambient, passAmbient);
         SceneShader.SetVec3(s.LightDir, passLightDir);
         SceneShader.SetVec3(s.LightColor, passLightColor);
-        SceneShader.SetInt(s.PointCount, 0);
         s.CurrentLights = 0;
         SceneShader.SetVec4(s.FogPlane, passFogPlane);
         SceneShader.SetVec3(s.FogColor, passFogColor);

@@ -8,14 +8,15 @@ internal sealed unsafe class SceneShader : IDisposable
 {
     private Shader shader;
 
-    public SceneShader(bool instanced, int features)
+    public SceneShader(bool instanced, int features, int pointSlots)
     {
-        string defines = ShaderSources.Defines(instanced, features);
+        string defines = ShaderSources.Defines(instanced, features, pointSlots);
         shader = Raylib.LoadShaderFromMemory(defines + ShaderSources.Vertex, defines + ShaderSources.Fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The 3D shader failed to compile; see the GL log above.");
         Instanced = instanced;
         Features = features;
+        PointSlots = pointSlots;
         MatModel = Loc("matModel");
         MatNormal = Loc("matNormal");
         MatViewProj = Loc("matViewProj");
@@ -29,7 +30,6 @@ internal sealed unsafe class SceneShader : IDisposable
         Ambient = Loc("ambient");
         LightDir = Loc("lightDir");
         LightColor = Loc("lightColor");
-        PointCount = Loc("pointCount");
         PointPos = Loc("pointPos");
         PointColor = Loc("pointColor");
         PointInvRange = Loc("pointInvRange");
@@ -46,16 +46,18 @@ internal sealed unsafe class SceneShader : IDisposable
     public uint Id => shader.Id;
     public bool Instanced { get; }
     public int Features { get; }
-    public bool HasPoints => (Features & ShaderSources.FeaturePoints) != 0;
+    /// <summary>How many point lights the program's loop runs over (0: none).</summary>
+    public int PointSlots { get; }
+    public bool HasPoints => PointSlots > 0;
     public readonly int MatModel, MatNormal, MatViewProj, TexTransform, ColDiffuse, Emission, Additive, Dissolve,
-        DissolveAmount, DissolveEdge, Ambient, LightDir, LightColor, PointCount, PointPos, PointColor, PointInvRange, FogPlane, FogColor, FogRange;
+        DissolveAmount, DissolveEdge, Ambient, LightDir, LightColor, PointPos, PointColor, PointInvRange, FogPlane, FogColor, FogRange;
 
     /// <summary>The camera pass whose uniforms (view, light, fog) are loaded.</summary>
     public int Pass = -1;
 
     /// <summary>Id of the material whose uniforms are loaded (reset at each pass).</summary>
     public int CurrentMaterial;
-    /// <summary>Which of the pass's point lights are loaded (bit per light; -1 = none loaded yet).</summary>
+    /// <summary>Which of the pass's point lights are loaded (bit per light; 0 = none loaded yet).</summary>
     public int CurrentLights;
 
     private int Loc(string name) => Raylib.GetShaderLocation(shader, name);

@@ -11,18 +11,27 @@ internal static class ShaderSources
     public const int MaxPointLights = 8;
 
     public const int FeatureLit = 1;
-    public const int FeaturePoints = 2;
-    public const int FeatureDissolve = 4;
-    public const int FeatureFog = 8;
+    public const int FeatureDissolve = 2;
+    public const int FeatureFog = 4;
     /// <summary>Lit faces seen from both sides: only these carry the back face's light.</summary>
-    public const int FeatureTwoSided = 16;
-    public const int FeatureCount = 32;
+    public const int FeatureTwoSided = 8;
+    public const int FeatureCount = 16;
 
-    public static string Defines(bool instanced, int features) =>
+    /// <summary>
+    /// The point-light loop is compiled for a fixed count, which the compiler unrolls: a loop bounded by a uniform
+    /// costs a software rasteriser about a third more per lit pixel. A draw reached by three lights takes the
+    /// four-light program with one light of no colour.
+    /// </summary>
+    public static readonly int[] PointSlots = { 0, 1, 2, 4, 8 };
+
+    /// <summary>Index into <see cref="PointSlots"/> of the smallest count that holds this many lights.</summary>
+    public static int SlotClass(int lights) => lights <= 0 ? 0 : lights == 1 ? 1 : lights == 2 ? 2 : lights <= 4 ? 3 : 4;
+
+    public static string Defines(bool instanced, int features, int pointSlots) =>
         "#version 330\n"
         + (instanced ? "#define INSTANCED\n" : "")
         + ((features & FeatureLit) != 0 ? "#define LIT\n" : "")
-        + ((features & FeaturePoints) != 0 ? "#define POINTS\n" : "")
+        + (pointSlots > 0 ? "#define POINTS " + pointSlots.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" : "")
         + ((features & FeatureDissolve) != 0 ? "#define DISSOLVE\n" : "")
         + ((features & FeatureFog) != 0 ? "#define FOG\n" : "")
         + ((features & FeatureTwoSided) != 0 ? "#define TWO_SIDED\n" : "");
@@ -124,10 +133,11 @@ internal static class ShaderSources
         uniform float dissolveAmount;
         uniform vec3 dissolveEdge;
 
-        uniform int pointCount;
-        uniform vec3 pointPos[8];
-        uniform vec3 pointColor[8];
-        uniform float pointInvRange[8];
+        #ifdef POINTS
+        uniform vec3 pointPos[POINTS];
+        uniform vec3 pointColor[POINTS];
+        uniform float pointInvRange[POINTS];
+        #endif
 
         uniform vec3 fogColor;
         // end, 1 / (end - start)
@@ -160,8 +170,8 @@ internal static class ShaderSources
             if (!gl_FrontFacing) n = -n;
             vec3 light = vec3(0.0);
             // No branch on reach: a software rasteriser would run it for every pixel anyway; past the range the
-            // falloff clamps to nothing.
-            for (int i = 0; i < pointCount; i++)
+            // falloff clamps to nothing, and a padding light has no colour.
+            for (int i = 0; i < POINTS; i++)
             {
                 vec3 d = pointPos[i] - fragPosition;
                 float d2 = max(dot(d, d), 1e-8);
