@@ -21,7 +21,7 @@ public static class GraphicsQuality
     {
         "LOW: 3D at 60% size, no fog, 2 lamps lit, fewer particles. About 40% less work a frame than MID.",
         "MID: full-size 3D, fog, 4 lamps lit.",
-        "HIGH: as MID with 8 lamps, smoother distant textures and every particle. About 30% more work than MID.",
+        "HIGH: as MID with 8 lamps, smoother distant textures and every particle. About 40% more work than MID.",
     };
 
     public const string SoftwareNote = "This machine draws without a GPU: LOW keeps the game smoothest.";
