@@ -70,8 +70,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         softSpot = BuiltinTextures.SoftSpot();
         noise = BuiltinTextures.Noise();
         immediate = new ImmediateDraw3D(gpu, gpu.TextureId(softSpot));
-        skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        upscaleShader = Raylib.LoadShaderFromMemory(ShaderSources.UpscaleVertex, ShaderSources.UpscaleFragment);
+        skyShader = Raylib.LoadShaderFromMemory(ShaderSources.BatchVertex, ShaderSources.SkyFragment);
+        upscaleShader = Raylib.LoadShaderFromMemory(ShaderSources.BatchVertex, ShaderSources.UpscaleFragment);
     }
 
     public RenderStats Stats { get; } = new();

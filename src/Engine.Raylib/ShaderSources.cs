@@ -190,20 +190,27 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The sky's gradient: vertex colours only, no texture to sample.</summary>
-    public const string SkyVertex = """
+    /// <summary>
+    /// The vertex stage of raylib's batch for the sky and the upscale; each fragment stage reads only what it needs,
+    /// so the other value is never interpolated.
+    /// </summary>
+    public const string BatchVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    /// <summary>The sky's gradient: vertex colours only, no texture to sample.</summary>
     public const string SkyFragment = """
         #version 330
         in vec4 fragColor;
@@ -215,19 +222,6 @@ internal static class ShaderSources
         """;
 
     /// <summary>The small 3D target stretched over the window: a plain copy, nothing to tint.</summary>
-    public const string UpscaleVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     public const string UpscaleFragment = """
         #version 330
         in vec2 fragTexCoord;
