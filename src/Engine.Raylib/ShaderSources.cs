@@ -167,7 +167,9 @@ internal static class ShaderSources
             vec3 color = base.rgb;
         #ifdef POINTS
             vec3 n = normalize(fragNormal);
+        #ifdef TWO_SIDED
             if (!gl_FrontFacing) n = -n;
+        #endif
             vec3 light = vec3(0.0);
             // No branch on reach: a software rasteriser would run it for every pixel anyway; past the range the
             // falloff clamps to nothing, and a padding light has no colour.
