@@ -8,7 +8,9 @@ namespace Holdout.Tools.BareScene;
 /// <summary>
 /// The yardstick for the game's play bench: the least a raylib program can do to show the same kind of frame —
 /// a ground, twelve walking box humanoids, one directional light — uncapped, so its fps is what the machine
-/// gives a bare scene. Usage: BareScene [WxH] [seconds] [screenshot.png].
+/// gives a bare scene. With --floor it draws no scene at all, only what the game's low setting cannot leave out:
+/// a small target cleared and stretched over the window, then presented — the most fps any frame with one
+/// window-wide textured pass can reach. Usage: BareScene [--floor] [WxH] [seconds] [screenshot.png].
 /// </summary>
 public static unsafe class Program
 {
@@ -37,8 +39,33 @@ public static unsafe class Program
         }
         """;
 
-    public static int Main(string[] args)
+    // The game's copy of its small 3D view to the window: sample, nothing to tint.
+    private const string CopyVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 uv;
+        void main() {
+            uv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string CopyFs = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() {
+            finalColor = vec4(texture(texture0, uv).rgb, 1.0);
+        }
+        """;
+
+    public static int Main(string[] argv)
     {
+        bool floor = argv.Contains("--floor");
+        var args = argv.Where(a => a != "--floor").ToArray();
         int w = 1280, h = 720;
         double seconds = 10;
         if (args.Length > 0)
@@ -79,6 +106,11 @@ public static unsafe class Program
             (new(0.14f, 0.4f, 0f), new(0.2f, 0.8f, 0.2f), new Color(60, 60, 80, 255)),
         };
 
+        // The game's low setting draws its 3D view at 0.6 of the window's size.
+        var small = floor ? Raylib.LoadRenderTexture(w * 3 / 5, h * 3 / 5) : default;
+        if (floor) Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+        var copy = floor ? Raylib.LoadShaderFromMemory(CopyVs, CopyFs) : default;
+
         var clock = Stopwatch.StartNew();
         long frames = 0;
         double measureFrom = 1.0, measureStart = 0;
@@ -89,6 +121,21 @@ public static unsafe class Program
             if (t >= measureFrom && measureStart == 0) { measureStart = t; frames = 0; cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime; }
             if (measureStart > 0 && t - measureStart >= seconds) break;
             Raylib.BeginDrawing();
+            if (floor)
+            {
+                Raylib.BeginTextureMode(small);
+                Raylib.ClearBackground(new Color(140, 115, 102, 255));
+                Raylib.EndTextureMode();
+                Rlgl.DisableColorBlend();
+                Raylib.BeginShaderMode(copy);
+                Raylib.DrawTexturePro(small.Texture, new Rectangle(0, 0, small.Texture.Width, -small.Texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode();
+                Rlgl.EnableColorBlend();
+                Raylib.EndDrawing();
+                frames++;
+                continue;
+            }
             Raylib.ClearBackground(new Color(140, 115, 102, 255));
             Raylib.BeginMode3D(camera);
             SetColor(material, new Color(80, 80, 85, 255));
@@ -123,7 +170,7 @@ public static unsafe class Program
         }
         double elapsed = clock.Elapsed.TotalSeconds - measureStart;
         double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / Math.Max(1, frames);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare scene ({w}x{h} window): {frames} frames in {elapsed:F1} s = {frames / elapsed:F0} fps; CPU {cpuMs:F2} ms a frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(floor ? "floor" : "bare scene")} ({w}x{h} window): {frames} frames in {elapsed:F1} s = {frames / elapsed:F0} fps; CPU {cpuMs:F2} ms a frame"));
         Raylib.CloseWindow();
         return 0;
     }
