@@ -39,6 +39,8 @@ public sealed class FlagManager : Behaviour, IGUI, IObjectiveTouchable
 
     public bool isCarriable = true;
     public Team flagTeam = Team.Red;
+    /// <summary>How far above the drop point the ray for the ground starts (well under any ceiling a soldier fits below).</summary>
+    public const float DropProbeLift = 0.5f;
     /// <summary>Seconds a dropped flag lies before it goes home.</summary>
     public float returnTime = 30f;
     public SceneObject? BigFlag;
@@ -253,7 +255,9 @@ public sealed class FlagManager : Behaviour, IGUI, IObjectiveTouchable
         carryingPlayer = null;
         carryingFPS = null;
         var ground = MatchContext.Of(World).Physics;
-        Transform.Position = ground.Raycast(position, -Vector3.UnitY, 1000f, Layers.LevelGeometryMask, out var hit, out _) ? hit : position;
+        // From a little above: a carrier's feet are on the floor, and a ray starting in its surface may pass through.
+        var probe = position + Vector3.UnitY * DropProbeLift;
+        Transform.Position = ground.Raycast(probe, -Vector3.UnitY, 1000f + DropProbeLift, Layers.LevelGeometryMask, out var hit, out _) ? hit : position;
         if (!lying) returnTimer = returnTime;
         BigFlag?.SetActive(true);
         SmallFlag?.SetActive(false);

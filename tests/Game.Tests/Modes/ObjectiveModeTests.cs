@@ -135,6 +135,8 @@ public sealed class ObjectiveModeTests
 
     [Theory]
     [InlineData(3f, 0.4f)]
+    // Dropped at the carrier's feet, a little sunk into the slope: it lies on top, not under it.
+    [InlineData(0.45f, 0.4f)]
     [InlineData(6f, float.NaN)]
     public void A_dropped_flag_lies_on_the_ground_below_the_carrier_or_where_he_was_over_nothing(float dropHeight, float slopeDegrees)
     {

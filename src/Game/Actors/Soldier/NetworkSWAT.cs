@@ -23,8 +23,11 @@ public sealed partial class NetworkSWAT : Behaviour, IPlayerAvatar, ISoldierAvat
 {
     public const string FpsName = "FPS";
     public const string FpsBodyPath = "FPS/Player";
-    /// <summary>The stream carries the first-person body's position this far below it (the model's feet).</summary>
-    public static readonly Vector3 StreamOffset = new(0f, -1.2f, 0f);
+    /// <summary>
+    /// The stream carries the first-person body's position this far below it: the body is the capsule's centre, and
+    /// the others' model stands on its soles, so its feet meet the ground where the owner's capsule does.
+    /// </summary>
+    public static readonly Vector3 StreamOffset = new(0f, -Player.PlayerRigBuilder.CapsuleHeight * 0.5f, 0f);
     public const float JumpDistance = 5f;
     public const float FollowRate = 5f;
     public const float AimRate = 4f;

@@ -115,9 +115,10 @@ public sealed class SoldierNetworkTests
         ann.Do(() =>
         {
             annOwn.weapons = rig;
-            annOwn.t!.Position = new Vector3(3f, 1.2f, 4f);
+            // Her capsule standing on the ground at y = 0: its centre is half its height up.
+            annOwn.t!.Position = new Vector3(3f, PlayerRigBuilder.CapsuleHeight * 0.5f, 4f);
         });
-        net.Step(() => bob.With(() => Vector3.Distance(seen.t!.Position, new Vector3(3f, 0f, 4f)) < 0.05f), "Bobby sees Annie where she stands");
+        net.Step(() => bob.With(() => Vector3.Distance(seen.t!.Position, new Vector3(3f, 0f, 4f)) < 0.05f), "Bobby sees Annie's feet on the ground where she stands");
         Assert.Equal(11, seen.model.shownWeapon);
         Assert.True(seen.weaponList[11].ActiveSelf);
         Assert.True(seen.fire);
