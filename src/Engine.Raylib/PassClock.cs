@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Holdout.Engine.RaylibBackend;
 
@@ -21,13 +20,10 @@ internal static class PassClock
         Start();
     }
 
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static extern void GlFinish();
-
     public static void Start()
     {
         if (!On) return;
-        GlFinish();
+        GlQueue.Finish();
         last = Stopwatch.GetTimestamp();
     }
 
@@ -35,7 +31,7 @@ internal static class PassClock
     {
         if (!On) return;
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        GlFinish();
+        GlQueue.Finish();
         long now = Stopwatch.GetTimestamp();
         totals.TryGetValue(stage, out var t);
         totals[stage] = (t.ms + Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, t.n + 1);

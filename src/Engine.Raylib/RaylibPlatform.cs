@@ -47,7 +47,7 @@ public sealed class RaylibPlatform : IPlatform
         SoftwareRenderer = GlInfo.IsSoftware(Renderer);
         gpu = new GpuResources();
         fonts = new FontSet(this.options.FontFolder);
-        scene = new SceneRenderer(gpu, fonts);
+        scene = new SceneRenderer(gpu, fonts) { HandOnEarly = SoftwareRenderer && OperatingSystem.IsLinux() };
         gui = new GuiRenderer(gpu, fonts);
     }
 

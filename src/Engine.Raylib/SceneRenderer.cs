@@ -17,6 +17,11 @@ namespace Holdout.Engine.RaylibBackend;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>
+    /// With <see cref="HandOnEarly"/>, the queue goes to the rasteriser after this many draws: measured on llvmpipe,
+    /// fewer flushes leave its threads idle longer while we submit, more cost a scene set-up each.
+    /// </summary>
+    private const int DrawsPerHandOver = 16;
     /// <summary>Runs shorter than this are cheaper drawn one by one than through the instance buffer.</summary>
     private const int InstancingThreshold = 3;
     private const int InstanceCapacity = 16384;
@@ -75,6 +80,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats { get; } = new();
+
+    /// <summary>
+    /// A software rasteriser draws nothing until its queue is flushed, and the frame's own flush comes only at the
+    /// upscale or the swap: until then its threads sit idle while we submit. Handing the queue over every few draws
+    /// lets them draw the first meshes while we send the rest. Only for a rasteriser on the CPU, with Mesa's GL.
+    /// </summary>
+    public bool HandOnEarly { get; init; }
+    private int drawsQueued;
+
+    private void HandOver()
+    {
+        if (!HandOnEarly) return;
+        GlQueue.Flush();
+        drawsQueued = 0;
+    }
+
+    private void CountDraw()
+    {
+        Stats.DrawCalls++;
+        if (++drawsQueued >= DrawsPerHandOver) HandOver();
+    }
 
     public void Render(World world, int screenW, int screenH)
     {
@@ -222,6 +248,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PassClock.Mark("transparent meshes");
         FinishMeshes();
         immediate.Flush();
+        HandOver();
         PassClock.Mark("billboards and beams");
 
         Raylib.EndMode3D();
@@ -551,7 +578,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableVertexArray(mesh.Vao);
                 GpuResources.BindInstances(mesh, instanceBuffer, batchInstanceOffset[b] * sizeof(Matrix4x4));
                 Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
-                Stats.DrawCalls++;
+                CountDraw();
                 Stats.InstancedDraws++;
                 Stats.Instances += batch.Count;
                 Stats.Triangles += mesh.IndexCount / 3 * batch.Count;
@@ -572,7 +599,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SceneShader.SetNormalMatrix(shader.MatNormal, item.LocalToWorld);
         Rlgl.EnableVertexArray(mesh.Vao);
         Rlgl.DrawVertexArrayElements(0, mesh.IndexCount, null);
-        Stats.DrawCalls++;
+        CountDraw();
         Stats.Triangles += mesh.IndexCount / 3;
     }
 
